@@ -36,6 +36,9 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public Input.InputState Input { get; } = new();
 
+    /// <summary>What the window draws over the cameras, in order (the user interface).</summary>
+    public List<Rendering.IOverlayRenderer> Overlays { get; } = new();
+
     /// <summary>Draws the frame; set by the window runner, null when headless.</summary>
     public Action? Draw { get; set; }
 
