@@ -30,24 +30,21 @@ public sealed class RectTransform : Component
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - SizeDelta * Pivot;
-        set
-        {
-            Vector2 shift = value - OffsetMin;
-            SizeDelta -= shift;
-            AnchoredPosition += shift * (Vector2.One - Pivot);
-        }
+        set => SetOffsets(value, OffsetMax);
     }
 
     /// <summary>The upper-right corner's distance from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
-        set
-        {
-            Vector2 shift = value - OffsetMax;
-            SizeDelta += shift;
-            AnchoredPosition += shift * Pivot;
-        }
+        set => SetOffsets(OffsetMin, value);
+    }
+
+    /// <summary>Places both corners at once: lower-left at <paramref name="min"/> from the lower-left anchor, upper-right at <paramref name="max"/> from the upper-right one.</summary>
+    public void SetOffsets(Vector2 min, Vector2 max)
+    {
+        SizeDelta = max - min;
+        AnchoredPosition = min * (Vector2.One - Pivot) + max * Pivot;
     }
 
     /// <summary>
@@ -56,8 +53,7 @@ public sealed class RectTransform : Component
     /// </summary>
     public void SetRect(float left, float top, float right, float bottom)
     {
-        OffsetMin = new Vector2(left, bottom);
-        OffsetMax = new Vector2(-right, -top);
+        SetOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
     }
 
     /// <summary>Anchors at the parent's corners, inset by the given margins (canvas units).</summary>
