@@ -92,7 +92,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         Rect own = RectTransform.CanvasRect;
         float listHeight = MathF.Min(Options.Count * (s.ItemHeight + s.Spacing) + s.Spacing, s.MaxListHeight);
-        bool below = own.YMin - listHeight >= 0 || own.YMin >= canvas.Size.Y - own.YMax;
+        float spaceBelow = own.YMin - 4, spaceAbove = canvas.Size.Y - own.YMax - 4;
+        bool below = spaceBelow >= listHeight || spaceBelow >= spaceAbove;
+        // Where neither side has room, the list shrinks to the larger one and scrolls.
+        listHeight = MathF.Max(s.ItemHeight, MathF.Min(listHeight, below ? spaceBelow : spaceAbove));
         float top = below ? own.YMin - 2 : own.YMax + 2 + listHeight;
 
         var panel = new SceneObject("Options");

@@ -153,19 +153,23 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
         uint id = tex?.Id ?? Rlgl.GetTextureIdDefault();
         float tw = tex?.Width ?? 1, th = tex?.Height ?? 1;
         RlColor c = ToRl(color);
-        Rlgl.CheckRenderBatchLimit((fan.Count - 2) * 6);
+        bool textured = tex != null;
+        // Quads with a repeated corner, as the library's own fans do: the batch keeps the texture for quads.
+        Rlgl.CheckRenderBatchLimit((fan.Count - 2) * 8);
         Rlgl.SetTexture(id);
-        Rlgl.Begin(4);
+        Rlgl.Begin(7);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < fan.Count; i++)
         {
-            // Both windings, so no face culling state can drop a triangle.
-            Vertex(fan[0], r, tex != null, src, tw, th);
-            Vertex(fan[i], r, tex != null, src, tw, th);
-            Vertex(fan[i + 1], r, tex != null, src, tw, th);
-            Vertex(fan[0], r, tex != null, src, tw, th);
-            Vertex(fan[i + 1], r, tex != null, src, tw, th);
-            Vertex(fan[i], r, tex != null, src, tw, th);
+            // Both windings, so no face culling state can drop a piece.
+            Vertex(fan[0], r, textured, src, tw, th);
+            Vertex(fan[i], r, textured, src, tw, th);
+            Vertex(fan[i + 1], r, textured, src, tw, th);
+            Vertex(fan[i + 1], r, textured, src, tw, th);
+            Vertex(fan[0], r, textured, src, tw, th);
+            Vertex(fan[i + 1], r, textured, src, tw, th);
+            Vertex(fan[i], r, textured, src, tw, th);
+            Vertex(fan[i], r, textured, src, tw, th);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -1,0 +1,79 @@
+using Cutaway.Platform.Rendering;
+using Cutaway.Platform.UI;
+
+namespace Cutaway.Content;
+
+/// <summary>
+/// The look shared by the four scenes: dark slate panels with a fine lighter border, one blue
+/// accent for active tools and chosen values, light text. Sizes are canvas units of a 1280 x 800
+/// reference layout; the canvases scale it with the window (about 1.4 at 1920 x 1080), so 15-unit
+/// body text is 15 pixels at 1280 x 800 and 21 at 1920 x 1080.
+/// </summary>
+public static class Theme
+{
+    public static readonly System.Numerics.Vector2 ReferenceResolution = new(1280, 800);
+
+    // Surfaces, from the back to the front.
+    public static readonly Color Panel = Hex(0x1B2027, 0.94f);
+    public static readonly Color PanelHeader = Hex(0x222832);
+    public static readonly Color PanelBorder = Hex(0x353D49);
+    public static readonly Color Control = Hex(0x2A313B);
+    public static readonly Color ControlBorder = Hex(0x3E4754);
+    public static readonly Color Track = Hex(0x39414D);
+    public static readonly Color Overlay = Hex(0x0B0E12, 0.55f);
+
+    // Accent and states.
+    public static readonly Color Accent = Hex(0x3B8EEA);
+    public static readonly Color AccentSoft = Hex(0x3B8EEA, 0.22f);
+    public static readonly Color Danger = Hex(0xE5534B);
+    public static readonly Color Success = Hex(0x3FB37F);
+
+    // Text.
+    public static readonly Color Text = Hex(0xE6EAF0);
+    public static readonly Color TextMuted = Hex(0x98A2B3);
+    public static readonly Color TextOnAccent = Color.White;
+    public static readonly Color Placeholder = Hex(0x6B7585);
+
+    // Font sizes.
+    public const float FontSmall = 13;
+    public const float FontBody = 15;
+    public const float FontTitle = 18;
+    public const float FontHeading = 24;
+
+    // Spacing and shapes.
+    public const float Gap = 8;
+    public const float Padding = 14;
+    public const float Radius = 7;
+    public const float ControlRadius = 5;
+    public const float ControlHeight = 32;
+    public const float RowHeight = 36;
+    public const float IconButtonSize = 44;
+    public const float Border = 1;
+
+    /// <summary>Hover brightens, a press darkens; disabled controls fade.</summary>
+    public static readonly ColorBlock ControlTints = new(
+        Color.White,
+        new Color(1.18f, 1.18f, 1.18f),
+        new Color(0.82f, 0.82f, 0.82f),
+        new Color(1, 1, 1, 0.4f));
+
+    /// <summary>The option list of every dropdown.</summary>
+    public static DropdownStyle DropdownStyle() => new()
+    {
+        ItemHeight = 28,
+        Spacing = 2,
+        MaxListHeight = 320,
+        FontSize = FontBody,
+        CornerRadius = ControlRadius,
+        ListColor = Hex(0x232A33),
+        BorderColor = ControlBorder,
+        ItemColor = Hex(0x232A33),
+        SelectedItemColor = AccentSoft,
+        TextColor = Text,
+        ItemColors = new ColorBlock(Color.White, new Color(1.45f, 1.45f, 1.45f), new Color(0.85f, 0.85f, 0.85f), new Color(1, 1, 1, 0.4f)),
+    };
+
+    /// <summary>A colour from 0xRRGGBB.</summary>
+    public static Color Hex(int rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+}
