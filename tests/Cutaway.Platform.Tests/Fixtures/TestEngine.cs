@@ -1,4 +1,5 @@
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Services;
 
 namespace Cutaway.Platform.Tests.Fixtures;
 
@@ -9,7 +10,7 @@ internal static class TestEngine
     {
         var engine = new Engine(clock ?? new FixedStepClock());
         engine.Log.EchoToConsole = false;
-        engine.Settings = new Services.StoredSettings(null, engine.Log);
+        engine.Settings = new StoredSettings(null, engine.Log);
         return engine;
     }
 
