@@ -18,8 +18,8 @@ public sealed class InputState
     private int buttonsHeld;
     private int buttonsBefore;
     private float wheel;
+    private readonly TouchEmulator emulator = new();
     private Vector2 lastPointer;
-    private bool hadPointerTouch;
 
     /// <summary>What the next frame will see; the source (or a test) writes into it.</summary>
     public InputFrame Next { get; } = new();
@@ -79,19 +79,6 @@ public sealed class InputState
         f.ClearTransient();
     }
 
-    /// <summary>The primary button acts as one finger.</summary>
-    private void EmulateTouches()
-    {
-        bool down = GetMouseButton(0);
-        if (down)
-        {
-            TouchPhase phase = !hadPointerTouch ? TouchPhase.Began : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-            touches.Add(new Touch(0, PointerPosition, hadPointerTouch ? PointerDelta : Vector2.Zero, phase));
-        }
-        else if (hadPointerTouch)
-        {
-            touches.Add(new Touch(0, PointerPosition, PointerDelta, TouchPhase.Ended));
-        }
-        hadPointerTouch = down;
-    }
+    /// <summary>Touches made from the mouse (see <see cref="TouchEmulator"/>).</summary>
+    private void EmulateTouches() => emulator.Update(PointerPosition, buttonsHeld, ControlHeld, touches);
 }

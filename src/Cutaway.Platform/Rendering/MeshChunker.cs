@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Cutaway.Platform.Rendering;
+
+/// <summary>
+/// Splits a mesh into pieces whose vertices fit 16-bit indices, for back ends that index with
+/// unsigned shorts. Each chunk holds flat arrays ready to upload: positions and normals as
+/// x, y, z floats, and indices into the chunk's own vertices, three per triangle, in the mesh's
+/// winding (or reversed, for a frame of the other handedness). Triangles keep their order.
+/// </summary>
+public static class MeshChunker
+{
+    /// <summary>Most vertices one chunk holds: what an unsigned 16-bit index reaches.</summary>
+    public const int MaxChunkVertices = 65535;
+
+    /// <summary>
+    /// Cuts <paramref name="mesh"/> into chunks of at most <paramref name="maxVertices"/> vertices.
+    /// Missing normals are computed (area-weighted, as the mesh would) without changing the mesh.
+    /// </summary>
+    public static List<MeshChunk> Split(Mesh mesh, bool reverseWinding, int maxVertices = MaxChunkVertices)
+    {
+        if (maxVertices < 3 || maxVertices > MaxChunkVertices)
+            throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk holds 3 to 65535 vertices.");
+        Vector3[] positions = mesh.Vertices;
+        Vector3[] normals = mesh.Normals.Length == positions.Length ? mesh.Normals : ComputeNormals(positions, mesh.Triangles);
+        int[] tris = mesh.Triangles;
+        var chunks = new List<MeshChunk>();
+        if (tris.Length == 0)
+            return chunks;
+
+        // remap[v] is v's index in the current chunk, or -1; touched lists what to reset.
+        var remap = new int[positions.Length];
+        Array.Fill(remap, -1);
+        var touched = new int[Math.Min(maxVertices, positions.Length)];
+        int chunkVertices = 0;
+        var indices = new ushort[Math.Min(tris.Length, maxVertices * 6)];
+        int indexCount = 0;
+
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            int fresh = 0;
+            if (remap[tris[t]] < 0) fresh++;
+            if (remap[tris[t + 1]] < 0 && tris[t + 1] != tris[t]) fresh++;
+            if (remap[tris[t + 2]] < 0 && tris[t + 2] != tris[t] && tris[t + 2] != tris[t + 1]) fresh++;
+            if (chunkVertices + fresh > maxVertices)
+            {
+                chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount));
+                for (int i = 0; i < chunkVertices; i++)
+                    remap[touched[i]] = -1;
+                chunkVertices = 0;
+                indexCount = 0;
+            }
+            if (indexCount + 3 > indices.Length)
+                Array.Resize(ref indices, indices.Length * 2);
+            int a = Map(tris[t], remap, touched, ref chunkVertices);
+            int b = Map(tris[t + 1], remap, touched, ref chunkVertices);
+            int c = Map(tris[t + 2], remap, touched, ref chunkVertices);
+            indices[indexCount++] = (ushort)a;
+            indices[indexCount++] = (ushort)(reverseWinding ? c : b);
+            indices[indexCount++] = (ushort)(reverseWinding ? b : c);
+        }
+        chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount));
+        return chunks;
+    }
+
+    private static int Map(int v, int[] remap, int[] touched, ref int count)
+    {
+        int m = remap[v];
+        if (m >= 0)
+            return m;
+        remap[v] = count;
+        touched[count] = v;
+        return count++;
+    }
+
+    private static MeshChunk Emit(Vector3[] positions, Vector3[] normals, int[] touched, int vertexCount, ushort[] indices, int indexCount)
+    {
+        var p = new float[vertexCount * 3];
+        var n = new float[vertexCount * 3];
+        for (int i = 0; i < vertexCount; i++)
+        {
+            Vector3 v = positions[touched[i]];
+            Vector3 nv = normals[touched[i]];
+            p[i * 3] = v.X;
+            p[i * 3 + 1] = v.Y;
+            p[i * 3 + 2] = v.Z;
+            n[i * 3] = nv.X;
+            n[i * 3 + 1] = nv.Y;
+            n[i * 3 + 2] = nv.Z;
+        }
+        var idx = new ushort[indexCount];
+        Array.Copy(indices, idx, indexCount);
+        return new MeshChunk(p, n, idx);
+    }
+
+    private static Vector3[] ComputeNormals(Vector3[] positions, int[] tris)
+    {
+        var n = new Vector3[positions.Length];
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            Vector3 f = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            n[a] += f;
+            n[b] += f;
+            n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float l = n[i].Length();
+            n[i] = l > 0f ? n[i] / l : Vector3.UnitY;
+        }
+        return n;
+    }
+}

@@ -1,0 +1,107 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Cutaway.Platform.Rendering.Raylib;
+
+/// <summary>
+/// GPU copies of meshes, split into 16-bit-indexed chunks. A mesh is uploaded on first draw and
+/// again once when its <see cref="Mesh.Version"/> changes; copies of meshes not drawn for
+/// <see cref="UnusedFramesBeforeRelease"/> frames are freed. Winding is reversed on upload
+/// because the view's change to GL's right-handed frame mirrors the image.
+/// </summary>
+internal sealed class RaylibMeshCache : IDisposable
+{
+    public const int UnusedFramesBeforeRelease = 120;
+
+    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> stale = new();
+    private int frame;
+
+    private static readonly unsafe ushort* IndexMarker = (ushort*)System.Runtime.InteropServices.NativeMemory.Alloc(sizeof(ushort) * 3);
+
+    public int Count => entries.Count;
+
+    /// <summary>Uploads so far (for tests: a mesh drawn for many frames is uploaded once).</summary>
+    public int Uploads { get; private set; }
+
+    public Raylib_cs.Mesh[] Get(Mesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out Entry? e))
+        {
+            e.LastUsed = frame;
+            if (e.Version == mesh.Version)
+                return e.Chunks;
+            Free(e);
+            entries.Remove(mesh);
+        }
+        var created = new Entry(Upload(mesh)) { Version = mesh.Version, LastUsed = frame };
+        entries[mesh] = created;
+        Uploads++;
+        return created.Chunks;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        stale.Clear();
+        foreach (var (mesh, e) in entries)
+            if (frame - e.LastUsed > UnusedFramesBeforeRelease)
+                stale.Add(mesh);
+        foreach (Mesh m in stale)
+        {
+            Free(entries[m]);
+            entries.Remove(m);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in entries.Values)
+            Free(e);
+        entries.Clear();
+    }
+
+    private static unsafe Raylib_cs.Mesh[] Upload(Mesh mesh)
+    {
+        List<MeshChunk> chunks = MeshChunker.Split(mesh, reverseWinding: true);
+        var result = new Raylib_cs.Mesh[chunks.Count];
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            MeshChunk c = chunks[i];
+            var m = new Raylib_cs.Mesh(c.VertexCount, c.TriangleCount);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocIndices();
+            c.Positions.AsSpan().CopyTo(m.VerticesAs<float>());
+            c.Normals.AsSpan().CopyTo(m.NormalsAs<float>());
+            c.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
+            RL.UploadMesh(ref m, false);
+            // The GPU holds the data now; drop the CPU arrays so big parts are not kept twice.
+            RL.MemFree(m.Vertices);
+            RL.MemFree(m.Normals);
+            RL.MemFree(m.Indices);
+            m.Vertices = null;
+            m.Normals = null;
+            // Drawing picks indexed drawing by a non-null index pointer only; it never reads it.
+            m.Indices = IndexMarker;
+            result[i] = m;
+        }
+        return result;
+    }
+
+    private static unsafe void Free(Entry e)
+    {
+        foreach (Raylib_cs.Mesh m in e.Chunks)
+        {
+            Raylib_cs.Mesh copy = m;
+            copy.Indices = null;
+            RL.UnloadMesh(copy);
+        }
+    }
+
+    private sealed class Entry(Raylib_cs.Mesh[] chunks)
+    {
+        public Raylib_cs.Mesh[] Chunks { get; } = chunks;
+        public int Version { get; set; }
+        public int LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Cutaway.Platform.Core;
+using Raylib_cs;
+using GpuMaterial = Raylib_cs.Material;
+using RL = Raylib_cs.Raylib;
+
+namespace Cutaway.Platform.Rendering.Raylib;
+
+/// <summary>
+/// Draws an engine's frame into the window: every enabled camera of the loaded scenes in depth
+/// order (into the screen or its render texture, with its clear flags, viewport and culling
+/// mask; opaque materials, then the edge pass, then transparent ones back to front), then the
+/// overlay renderers in order, then the debug lines. Must be called between raylib's
+/// BeginDrawing and EndDrawing.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    public const string StandardShader = "Standard";
+    public const string OutlinedShader = "Outlined/Silhouetted Diffuse";
+    public const string TransparentShader = "Unlit/Transparent Color";
+
+    // Camera-relative key and fill: key from the viewer's upper left front, fill from lower right.
+    private static readonly Vector3 DefaultKey = Vector3.Normalize(new Vector3(-0.45f, 0.65f, -0.6f));
+    private static readonly Vector3 DefaultFill = Vector3.Normalize(new Vector3(0.6f, -0.25f, -0.75f));
+
+    private readonly RaylibShaders shaders = new();
+    private readonly RaylibMeshCache meshes = new();
+    private readonly EdgeBuffer edgeBuffer = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> visible = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
+    private readonly HashSet<string> unknownShaders = new();
+    private readonly GpuMaterial litMaterial;
+    private readonly GpuMaterial outlineMaterial;
+    private readonly GpuMaterial flatMaterial;
+    private readonly GpuMaterial normalDepthMaterial;
+    private readonly Locations lit;
+    private readonly int outlineWidthLoc, outlineViewportLoc, outlineColorLoc, flatColorLoc, farPlaneLoc;
+    private readonly int edgeOriginLoc, edgeDepthLoc, edgeNormalLoc, edgeStrengthLoc;
+
+    public RaylibRenderer()
+    {
+        litMaterial = MakeMaterial(shaders.Lit);
+        outlineMaterial = MakeMaterial(shaders.Outline);
+        flatMaterial = MakeMaterial(shaders.Flat);
+        normalDepthMaterial = MakeMaterial(shaders.NormalDepth);
+        lit = new Locations(shaders.Lit);
+        outlineWidthLoc = RL.GetShaderLocation(shaders.Outline, "outlineWidth");
+        outlineViewportLoc = RL.GetShaderLocation(shaders.Outline, "viewportSize");
+        outlineColorLoc = RL.GetShaderLocation(shaders.Outline, "outlineColor");
+        flatColorLoc = RL.GetShaderLocation(shaders.Flat, "flatColor");
+        farPlaneLoc = RL.GetShaderLocation(shaders.NormalDepth, "farPlane");
+        edgeOriginLoc = RL.GetShaderLocation(shaders.Edge, "origin");
+        edgeDepthLoc = RL.GetShaderLocation(shaders.Edge, "sensitivityDepth");
+        edgeNormalLoc = RL.GetShaderLocation(shaders.Edge, "sensitivityNormals");
+        edgeStrengthLoc = RL.GetShaderLocation(shaders.Edge, "strength");
+    }
+
+    /// <summary>Mesh uploads so far; a mesh is uploaded again only when its version changes.</summary>
+    public int MeshUploads => meshes.Uploads;
+
+    /// <summary>Meshes with a GPU copy now.</summary>
+    public int CachedMeshes => meshes.Count;
+
+    /// <summary>Draws the frame of <paramref name="engine"/>.</summary>
+    public void DrawFrame(Engine engine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
+        int screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
+
+        CollectCameras(engine);
+        CollectRenderers(engine);
+        Light? light = FirstLight(engine);
+        foreach (Camera cam in cameras)
+            DrawCamera(cam, light, screenW, screenH);
+
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+
+        foreach (IOverlayRenderer overlay in engine.Overlays)
+        {
+            try
+            {
+                overlay.DrawOverlay(engine);
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"Exception in overlay {overlay.GetType().Name}: {e}");
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        DrawDebugLines(engine, screenW, screenH);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.Viewport(0, 0, screenW, screenH);
+
+        meshes.EndFrame();
+        RaylibTextures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        edgeBuffer.Dispose();
+        shaders.Dispose();
+        RaylibTextures.ReleaseAll();
+    }
+
+    private void CollectCameras(Engine engine)
+    {
+        cameras.Clear();
+        foreach (Camera c in engine.FindAll<Camera>())
+            if (c.IsActiveAndEnabled)
+                cameras.Add(c);
+        // Stable: cameras of equal depth keep their scene order.
+        var order = new Dictionary<Camera, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < cameras.Count; i++)
+            order[cameras[i]] = i;
+        cameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : order[a].CompareTo(order[b]));
+    }
+
+    private void CollectRenderers(Engine engine)
+    {
+        visible.Clear();
+        foreach (MeshRenderer r in engine.FindAll<MeshRenderer>())
+        {
+            if (!r.Enabled || r.IsDestroyed || !r.SceneObject.ActiveInHierarchy || r.SharedMaterial == null)
+                continue;
+            Mesh? mesh = r.GetComponent<MeshHolder>()?.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0)
+                continue;
+            visible.Add(r);
+        }
+    }
+
+    private static Light? FirstLight(Engine engine)
+    {
+        foreach (Light l in engine.FindAll<Light>())
+            if (l.IsActiveAndEnabled)
+                return l;
+        return null;
+    }
+
+    private void DrawCamera(Camera cam, Light? light, int screenW, int screenH)
+    {
+        int targetW = screenW, targetH = screenH;
+        if (cam.TargetTexture != null)
+        {
+            RenderTexture2D rt = RaylibTextures.GetTarget(cam.TargetTexture);
+            Rlgl.EnableFramebuffer(rt.Id);
+            targetW = cam.TargetTexture.Width;
+            targetH = cam.TargetTexture.Height;
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        Vector4 r = cam.Rect;
+        int x = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * targetW);
+        int y = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * targetH);
+        int x2 = (int)MathF.Round(Math.Clamp(r.X + r.Z, 0f, 1f) * targetW);
+        int y2 = (int)MathF.Round(Math.Clamp(r.Y + r.W, 0f, 1f) * targetH);
+        int w = x2 - x, h = y2 - y;
+        if (w <= 0 || h <= 0)
+            return;
+
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Clear(cam);
+
+        float aspect = (float)w / h;
+        Matrix4x4 projection = Projection(cam, aspect);
+        Matrix4x4 view = GlFrame.ToRaylib(GlFrame.View(cam.Transform.Position, cam.Transform.Rotation));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        SetLighting(cam, light);
+
+        int mask = cam.CullingMask;
+        transparent.Clear();
+        foreach (MeshRenderer mr in visible)
+        {
+            if ((mask & (1 << (mr.SceneObject.Layer & 31))) == 0)
+                continue;
+            Rendering.Material m = mr.SharedMaterial!;
+            switch (m.ShaderName)
+            {
+                case TransparentShader:
+                    Vector3 c = mr.WorldBounds.Center;
+                    transparent.Add((Vector3.DistanceSquared(c, cam.Transform.Position), mr));
+                    break;
+                case OutlinedShader:
+                    DrawOutline(mr, m, h);
+                    DrawLit(mr, m, 0f);
+                    break;
+                default:
+                    if (m.ShaderName != StandardShader && unknownShaders.Add(m.ShaderName))
+                        mr.Engine?.Log.Info($"Shader \"{m.ShaderName}\" is not known to the window; drawn as \"{StandardShader}\".");
+                    DrawLit(mr, m, 0.18f);
+                    break;
+            }
+        }
+
+        EdgeDetection? edges = cam.GetComponent<EdgeDetection>();
+        if (edges != null && edges.IsActiveAndEnabled)
+            DrawEdges(cam, edges, cam.TargetTexture != null ? RaylibTextures.GetTarget(cam.TargetTexture).Id : 0u, x, y, w, h, projection, view);
+
+        if (transparent.Count > 0)
+            DrawTransparent();
+
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void Clear(Camera cam)
+    {
+        if (cam.ClearFlags == CameraClearFlags.Nothing)
+            return;
+        Rendering.Color bg = cam.BackgroundColor;
+        Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, bg.A8);
+        if (cam.ClearFlags == CameraClearFlags.Depth)
+            Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static Matrix4x4 Projection(Camera cam, float aspect)
+    {
+        double near = Math.Max(cam.NearClipPlane, 1e-4f);
+        double far = Math.Max(cam.FarClipPlane, near * 1.001);
+        if (cam.Orthographic)
+        {
+            double top = cam.OrthographicSize, right = top * aspect;
+            return Raymath.MatrixOrtho(-right, right, -top, top, near, far);
+        }
+        return Raymath.MatrixPerspective(cam.FieldOfView * Math.PI / 180.0, aspect, near, far);
+    }
+
+    private void SetLighting(Camera cam, Light? light)
+    {
+        Quaternion rot = cam.Transform.Rotation;
+        Vector3 key = Vector3.Transform(DefaultKey, rot);
+        Vector3 keyColor = Vector3.One;
+        if (light != null)
+        {
+            key = -light.Transform.Forward;
+            keyColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+        Vector3 fill = Vector3.Transform(DefaultFill, rot);
+        Shader s = shaders.Lit;
+        RL.SetShaderValue(s, lit.Key, Vector3.Normalize(key), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, lit.KeyColor, keyColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, lit.Fill, fill, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, lit.ViewPosition, cam.Transform.Position, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, lit.ViewForward, cam.Transform.Forward, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, lit.Orthographic, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private void DrawLit(MeshRenderer mr, Rendering.Material m, float specular)
+    {
+        RL.SetShaderValue(shaders.Lit, lit.Specular, specular, ShaderUniformDataType.Float);
+        SetDiffuse(litMaterial, m.Color);
+        DrawChunks(mr, litMaterial);
+    }
+
+    private void DrawOutline(MeshRenderer mr, Rendering.Material m, int viewportHeight)
+    {
+        Rendering.Color oc = m.GetColor("_OutlineColor");
+        if (oc.A <= 0f)
+            return;
+        // Width as a fraction of the view height, at least two pixels so a shown outline reads.
+        float pixels = MathF.Max(m.GetFloat("_Outline") * viewportHeight, 2f);
+        float clipWidth = 2f * pixels / viewportHeight;
+        Shader s = shaders.Outline;
+        Rlgl.ActiveDrawBuffers(1);
+        RL.SetShaderValue(s, outlineWidthLoc, clipWidth, ShaderUniformDataType.Float);
+        int w = (int)Rlgl.GetFramebufferWidth();
+        RL.SetShaderValue(s, outlineViewportLoc, new Vector2(Math.Max(1, w), Math.Max(1, viewportHeight)), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(s, outlineColorLoc, new Vector4(oc.R, oc.G, oc.B, oc.A), ShaderUniformDataType.Vec4);
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableDepthMask();
+        DrawChunks(mr, outlineMaterial);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+    }
+
+    private void DrawTransparent()
+    {
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (_, mr) in transparent)
+        {
+            Rendering.Color c = mr.SharedMaterial!.Color;
+            RL.SetShaderValue(shaders.Flat, flatColorLoc, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+            DrawChunks(mr, flatMaterial);
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawEdges(Camera cam, EdgeDetection edges, uint targetFramebuffer, int x, int y, int w, int h, Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        edgeBuffer.Ensure(w, h);
+        Rlgl.EnableFramebuffer(edgeBuffer.Framebuffer);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.DisableColorBlend();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        RL.SetShaderValue(shaders.NormalDepth, farPlaneLoc, Math.Max(cam.FarClipPlane, 1e-3f), ShaderUniformDataType.Float);
+        int mask = cam.CullingMask;
+        foreach (MeshRenderer mr in visible)
+        {
+            if ((mask & (1 << (mr.SceneObject.Layer & 31))) == 0 || mr.SharedMaterial!.ShaderName == TransparentShader)
+                continue;
+            DrawChunks(mr, normalDepthMaterial);
+        }
+        Rlgl.EnableColorBlend();
+
+        // Composite: dark lines over the shaded image, in the camera's viewport.
+        if (targetFramebuffer != 0)
+            Rlgl.EnableFramebuffer(targetFramebuffer);
+        else
+            Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Shader s = shaders.Edge;
+        RL.BeginShaderMode(s);
+        RL.SetShaderValue(s, edgeOriginLoc, new Vector2(x, y), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(s, edgeDepthLoc, edges.DepthSensitivity, ShaderUniformDataType.Float);
+        RL.SetShaderValue(s, edgeNormalLoc, edges.NormalSensitivity, ShaderUniformDataType.Float);
+        RL.SetShaderValue(s, edgeStrengthLoc, Math.Clamp(edges.EdgeStrength, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib_cs.Texture2D tex = edgeBuffer.AsTexture();
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, w, h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+    }
+
+    private void DrawChunks(MeshRenderer mr, GpuMaterial material)
+    {
+        Mesh mesh = mr.GetComponent<MeshHolder>()!.Mesh!;
+        Raylib_cs.Mesh[] chunks = meshes.Get(mesh);
+        Matrix4x4 model = GlFrame.ToRaylib(mr.Transform.LocalToWorldMatrix);
+        foreach (Raylib_cs.Mesh chunk in chunks)
+            RL.DrawMesh(chunk, material, model);
+    }
+
+    private void DrawDebugLines(Engine engine, int screenW, int screenH)
+    {
+        IReadOnlyList<DebugLine> lines = engine.Log.DebugLines;
+        if (lines.Count == 0)
+            return;
+        Camera? main = null;
+        foreach (Camera c in cameras)
+            if (c.TargetTexture == null)
+            {
+                main = c;
+                break;
+            }
+        if (main == null)
+            return;
+        Vector4 r = main.Rect;
+        int x = (int)MathF.Round(r.X * screenW), y = (int)MathF.Round(r.Y * screenH);
+        int w = Math.Max(1, (int)MathF.Round(r.Z * screenW)), h = Math.Max(1, (int)MathF.Round(r.W * screenH));
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Projection(main, (float)w / h));
+        Rlgl.SetMatrixModelView(GlFrame.ToRaylib(GlFrame.View(main.Transform.Position, main.Transform.Rotation)));
+        Rlgl.DisableDepthTest();
+        foreach (DebugLine l in lines)
+        {
+            Rendering.Color c = l.Color;
+            RL.DrawLine3D(l.From, l.To, new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void SetDiffuse(GpuMaterial material, Rendering.Color c)
+        => material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
+
+    private static GpuMaterial MakeMaterial(Shader shader)
+    {
+        GpuMaterial m = RL.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    private readonly struct Locations(Shader s)
+    {
+        public readonly int Key = RL.GetShaderLocation(s, "keyDirection");
+        public readonly int KeyColor = RL.GetShaderLocation(s, "keyColor");
+        public readonly int Fill = RL.GetShaderLocation(s, "fillDirection");
+        public readonly int ViewPosition = RL.GetShaderLocation(s, "viewPosition");
+        public readonly int ViewForward = RL.GetShaderLocation(s, "viewForward");
+        public readonly int Orthographic = RL.GetShaderLocation(s, "orthographic");
+        public readonly int Specular = RL.GetShaderLocation(s, "specular");
+    }
+}

@@ -1,0 +1,211 @@
+using Raylib_cs;
+
+namespace Cutaway.Platform.Rendering.Raylib;
+
+/// <summary>
+/// The GLSL 330 programs of the window renderer: lit ("Standard", and the diffuse part of
+/// "Outlined/Silhouetted Diffuse"), the silhouette outline, the flat transparent colour, the
+/// normal-and-depth pass and the screen-space edge pass. Lighting runs in world space; the
+/// view matrix carries the change to GL's right-handed frame.
+/// </summary>
+internal sealed class RaylibShaders : IDisposable
+{
+    private const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Key light, a soft fill from the viewer's side, sky/ground ambient, a small highlight.
+    private const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 keyDirection;
+        uniform vec3 keyColor;
+        uniform vec3 fillDirection;
+        uniform vec3 viewPosition;
+        uniform vec3 viewForward;
+        uniform int orthographic;
+        uniform float specular;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = orthographic == 1 ? -viewForward : normalize(viewPosition - fragPosition);
+            float key = max(dot(n, keyDirection), 0.0);
+            float fill = max(dot(n, fillDirection), 0.0);
+            vec3 ambient = mix(vec3(0.13, 0.13, 0.15), vec3(0.27, 0.28, 0.30), 0.5 + 0.5 * n.y);
+            vec3 h = normalize(keyDirection + v);
+            float spec = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
+            vec3 base = colDiffuse.rgb;
+            vec3 c = base * (ambient + keyColor * (0.72 * key) + vec3(0.18 * fill)) + keyColor * spec;
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
+    // Pushes the surface out along its screen-space normal by a width in clip units.
+    private const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float outlineWidth;
+        uniform vec2 viewportSize;
+        void main()
+        {
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            vec3 nView = mat3(matView) * normalize(mat3(matNormal) * vertexNormal);
+            vec2 nClip = (matProjection * vec4(nView, 0.0)).xy;
+            float len = length(nClip);
+            if (len > 1e-6)
+            {
+                vec2 dir = nClip / len;
+                dir.x *= viewportSize.y / viewportSize.x;
+                clip.xy += dir * outlineWidth * clip.w;
+            }
+            gl_Position = clip;
+        }
+        """;
+
+    private const string OutlineFragment = """
+        #version 330
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = outlineColor;
+        }
+        """;
+
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        uniform vec4 flatColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = flatColor;
+        }
+        """;
+
+    private const string NormalDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        out vec3 viewNormal;
+        out float viewDepth;
+        void main()
+        {
+            vec4 viewPos = matView * (matModel * vec4(vertexPosition, 1.0));
+            viewDepth = -viewPos.z;
+            viewNormal = mat3(matView) * normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string NormalDepthFragment = """
+        #version 330
+        in vec3 viewNormal;
+        in float viewDepth;
+        uniform float farPlane;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(normalize(viewNormal), viewDepth / farPlane);
+        }
+        """;
+
+    // Roberts cross over normals (xyz) and depth as a fraction of the far plane (w).
+    private const string EdgeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 origin;
+        uniform float sensitivityDepth;
+        uniform float sensitivityNormals;
+        uniform float strength;
+        out vec4 finalColor;
+        float same(vec4 a, vec4 b)
+        {
+            vec3 nd = abs(a.xyz - b.xyz) * sensitivityNormals;
+            bool sameNormal = (nd.x + nd.y + nd.z) < 0.1;
+            float dd = abs(a.w - b.w) * sensitivityDepth;
+            bool sameDepth = dd < 0.09 * min(a.w, b.w);
+            return sameNormal && sameDepth ? 1.0 : 0.0;
+        }
+        void main()
+        {
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(gl_FragCoord.xy - origin);
+            ivec2 hi = size - ivec2(1);
+            vec4 c1 = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), hi), 0);
+            vec4 c2 = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), hi), 0);
+            vec4 c3 = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), hi), 0);
+            vec4 c4 = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), hi), 0);
+            float e = same(c1, c2) * same(c3, c4);
+            finalColor = vec4(0.0, 0.0, 0.0, (1.0 - e) * strength);
+        }
+        """;
+
+    public RaylibShaders()
+    {
+        Lit = Load(LitVertex, LitFragment, "lit");
+        Outline = Load(OutlineVertex, OutlineFragment, "outline");
+        Flat = Load(FlatVertex, FlatFragment, "flat");
+        NormalDepth = Load(NormalDepthVertex, NormalDepthFragment, "normal-depth");
+        Edge = Load(null, EdgeFragment, "edge");
+    }
+
+    public Shader Lit { get; }
+    public Shader Outline { get; }
+    public Shader Flat { get; }
+    public Shader NormalDepth { get; }
+    public Shader Edge { get; }
+
+    public void Dispose()
+    {
+        Raylib_cs.Raylib.UnloadShader(Lit);
+        Raylib_cs.Raylib.UnloadShader(Outline);
+        Raylib_cs.Raylib.UnloadShader(Flat);
+        Raylib_cs.Raylib.UnloadShader(NormalDepth);
+        Raylib_cs.Raylib.UnloadShader(Edge);
+    }
+
+    private static Shader Load(string? vertex, string fragment, string name)
+    {
+        Shader s = Raylib_cs.Raylib.LoadShaderFromMemory(vertex!, fragment);
+        if (s.Id == Rlgl.GetShaderIdDefault() || s.Id == 0)
+            throw new InvalidOperationException($"The {name} shader did not compile (see the GL log above).");
+        return s;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Cutaway.Platform.Rendering.Raylib;
+
+/// <summary>How the window opens and how long it runs.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "Cutaway";
+
+    /// <summary>Initial size in pixels.</summary>
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 800;
+
+    public bool Resizable { get; set; } = true;
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second the loop aims at; 0 runs as fast as it can.</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>When set, the runner stops after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>When set, the screen is written to this PNG file at the end of the last frame.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Multisample anti-aliasing (4×) for smoother silhouettes.</summary>
+    public bool Antialias { get; set; } = true;
+}

@@ -1,0 +1,161 @@
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Input;
+using Cutaway.Platform.Services;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Cutaway.Platform.Rendering.Raylib;
+
+/// <summary>
+/// The native window and its frame loop. Raylib allows one window per process: making a second
+/// runner while one is open is refused. A frame polls input (through the engine's frame start),
+/// runs <see cref="Engine.Step"/> with drawing inside it, writes the screenshots asked for during
+/// the frame, then shows the picture.
+/// </summary>
+public sealed class WindowRunner : IDisposable
+{
+    private static bool isOpen;
+    private bool disposed;
+
+    /// <summary>Opens the window.</summary>
+    /// <exception cref="InvalidOperationException">A window is open already, or none can be opened (no display).</exception>
+    public WindowRunner(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (isOpen)
+            throw new InvalidOperationException("A window is open already; raylib allows one per process.");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Antialias)
+            flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened: no display is available (set DISPLAY, or run under xvfb-run).");
+        isOpen = true;
+        // Escape belongs to the application (closing panels), not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(Math.Max(0, options.TargetFps));
+        Options = options;
+        Renderer = new RaylibRenderer();
+        Input = new RaylibInputSource();
+        ScreenCapture.HasScreen = true;
+    }
+
+    public WindowOptions Options { get; }
+    public RaylibRenderer Renderer { get; }
+    public RaylibInputSource Input { get; }
+
+    /// <summary>True when the user asked to close the window.</summary>
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>Drawable size in pixels.</summary>
+    public int Width => RL.GetRenderWidth();
+    public int Height => RL.GetRenderHeight();
+
+    /// <summary>Makes the window draw and feed input to <paramref name="engine"/>.</summary>
+    public void Attach(Engine engine)
+    {
+        engine.Draw = () => Renderer.DrawFrame(engine);
+        engine.Input.Source = Input;
+        SyncScreenSize(engine);
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="engine"/> in the window. With <paramref name="capture"/>,
+    /// returns the finished picture (RGBA, rows from the top) before it is shown.
+    /// </summary>
+    public Rendering.Texture2D? Frame(Engine engine, bool capture = false)
+    {
+        SyncScreenSize(engine);
+        RL.BeginDrawing();
+        engine.Step();
+        Rlgl.DrawRenderBatchActive();
+        foreach (string path in ScreenCapture.TakePending())
+            WritePng(engine, path);
+        Rendering.Texture2D? shot = capture ? ReadScreen() : null;
+        RL.EndDrawing();
+        return shot;
+    }
+
+    /// <summary>The back buffer as it is now (RGBA, rows from the top).</summary>
+    public static unsafe Rendering.Texture2D ReadScreen()
+    {
+        Image img = RL.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return new Rendering.Texture2D(img.Width, img.Height, bytes);
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
+    /// <summary>
+    /// Opens a window for <paramref name="engine"/> and runs it until the window is closed,
+    /// <see cref="Engine.Quit"/> is called, or <see cref="WindowOptions.Frames"/> frames have run.
+    /// With <see cref="WindowOptions.ScreenshotPath"/>, the last frame is written there as PNG.
+    /// Make the engine with a <see cref="StopwatchClock"/> for real time. Returns the exit code.
+    /// </summary>
+    public static int Run(Engine engine, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        int? frames = options.Frames ?? (options.ScreenshotPath != null ? 3 : null);
+        using var runner = new WindowRunner(options);
+        runner.Attach(engine);
+        for (int i = 0; frames == null || i < frames; i++)
+        {
+            if (runner.CloseRequested || engine.QuitRequested)
+                break;
+            if (options.ScreenshotPath != null && frames != null && i == frames - 1)
+                ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
+            runner.Frame(engine);
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Renderer.Dispose();
+        ScreenCapture.HasScreen = false;
+        RL.CloseWindow();
+        isOpen = false;
+    }
+
+    private static void SyncScreenSize(Engine engine)
+    {
+        engine.ScreenWidth = RL.GetRenderWidth();
+        engine.ScreenHeight = RL.GetRenderHeight();
+    }
+
+    private static void WritePng(Engine engine, string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            Image img = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(img, path);
+            RL.UnloadImage(img);
+            if (ok)
+                engine.Log.Info($"Screenshot written to '{path}'.");
+            else
+                engine.Log.Error($"The screenshot could not be written to '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"The screenshot could not be written to '{path}': {e.Message}");
+        }
+    }
+}
