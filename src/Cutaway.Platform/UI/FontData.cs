@@ -7,10 +7,11 @@ namespace Cutaway.Platform.UI;
 public static class FontData
 {
     // Latin-1 and Latin Extended-A cover accented letters, "²" and "³"; then punctuation, the
-    // superscript block, currency, arrows, maths operators and the shapes used for marks.
+    // superscript block, currency, arrows, maths operators and the shapes used for marks. U+0134
+    // is left out: its glyph is taller than the line, which the rasteriser refuses noisily.
     private static readonly (int First, int Last)[] Ranges =
     {
-        (0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x2030), (0x2070, 0x209F),
+        (0x20, 0x7E), (0xA0, 0x133), (0x135, 0x17F), (0x2010, 0x2027), (0x2030, 0x2030), (0x2070, 0x209F),
         (0x20AC, 0x20AC), (0x2122, 0x2122), (0x2190, 0x2195), (0x2212, 0x2212), (0x2248, 0x2248),
         (0x2260, 0x2265), (0x25A0, 0x25CF), (0x2713, 0x2714), (0x2715, 0x2716),
     };

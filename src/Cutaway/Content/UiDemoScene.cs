@@ -24,6 +24,10 @@ public sealed class UiDemoScene
     {
     }
 
+    /// <summary>The colour behind the panel (the camera's background).</summary>
+    public static readonly Color Backdrop = Theme.Hex(0x56616D);
+
+    public Camera Camera { get; private set; } = null!;
     public Canvas Canvas { get; private set; } = null!;
     public Image Panel { get; private set; } = null!;
     public Text Title { get; private set; } = null!;
@@ -44,6 +48,9 @@ public sealed class UiDemoScene
     public static UiDemoScene Build()
     {
         var d = new UiDemoScene();
+        var camera = new SceneObject("Main Camera");
+        d.Camera = camera.AddComponent<Camera>();
+        d.Camera.BackgroundColor = Backdrop;
         d.Canvas = UiFactory.Canvas("Canvas");
         SceneObject root = d.Canvas.SceneObject;
 

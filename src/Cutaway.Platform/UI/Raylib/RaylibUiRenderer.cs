@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
+using Cutaway.Platform.Rendering.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -22,7 +23,6 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
     private const int RoundSegments = 8;
 
     private readonly Dictionary<(bool Bold, int Px), Font> fonts = new();
-    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> textures = new();
     private readonly List<Vector2> fan = new();
     private readonly Stack<Rect> clips = new();
     private byte[]? regularData;
@@ -189,7 +189,7 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
         if (raw.Texture == null || Gpu(raw.Texture) is not { } t)
             return;
         // Render targets are stored bottom row first.
-        float h = raw.Texture is RenderTexture ? -t.Height : t.Height;
+        float h = RaylibTextures.IsBottomUp(raw.Texture) ? -t.Height : t.Height;
         RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, h), ToScreen(rect), Vector2.Zero, 0f, ToRl(raw.EffectiveColor));
     }
 
@@ -254,37 +254,8 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
 
     // ---- textures ----
 
-    /// <summary>The GPU texture of an image; pixels are uploaded again when the image's version changes.</summary>
-    private Texture2D? Gpu(Texture texture)
-    {
-        if (texture is not Rendering.Texture2D image)
-            return null;
-        if (textures.TryGetValue(texture, out var known) && known.Version == texture.Version)
-            return known.Gpu;
-        if (textures.TryGetValue(texture, out known))
-            RL.UnloadTexture(known.Gpu);
-        Texture2D gpu = Upload(image);
-        textures[texture] = (gpu, texture.Version);
-        return gpu;
-    }
-
-    private static unsafe Texture2D Upload(Rendering.Texture2D image)
-    {
-        fixed (byte* p = image.Pixels)
-        {
-            var img = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            Texture2D t = RL.LoadTextureFromImage(img);
-            RL.SetTextureFilter(t, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            return t;
-        }
-    }
+    /// <summary>The GPU texture of an image or render texture, from the window's shared texture cache.</summary>
+    private static Texture2D? Gpu(Texture texture) => texture is Rendering.Texture2D or RenderTexture ? RaylibTextures.Get(texture) : null;
 
     // ---- coordinates and clipping ----
 
