@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cutaway.Platform.Core;
 using Cutaway.Platform.UI;
 
 namespace Cutaway.Platform.Tests.UI;
@@ -35,8 +36,8 @@ public class CanvasTest
     public void Canvases_draw_in_sort_order_then_enable_order()
     {
         var ui = new UiFixture();
-        var second = new Core.SceneObject("Top").AddComponent<Canvas>();
-        var third = new Core.SceneObject("Under").AddComponent<Canvas>();
+        var second = new SceneObject("Top").AddComponent<Canvas>();
+        var third = new SceneObject("Under").AddComponent<Canvas>();
         third.SortOrder = -1;
         Assert.Equal(new[] { third, ui.Canvas, second }, ui.Events.Canvases);
         second.SceneObject.SetActive(false);
@@ -47,7 +48,7 @@ public class CanvasTest
     public void The_first_canvas_adds_the_interface_drawing_once()
     {
         var ui = new UiFixture();
-        _ = new Core.SceneObject("Another").AddComponent<Canvas>();
+        _ = new SceneObject("Another").AddComponent<Canvas>();
         Assert.Single(ui.Engine.Overlays);
         Assert.IsType<Cutaway.Platform.UI.Raylib.RaylibUiRenderer>(ui.Engine.Overlays[0]);
     }

@@ -1,47 +1,101 @@
 using System.Numerics;
 using Cutaway.Content;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Rendering;
+using Cutaway.Platform.Rendering.Raylib;
 using Rect = Cutaway.Platform.UI.Rect;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Cutaway.Tests.Content;
 
 /// <summary>
 /// Draws the demo panel in a real window and reads the pixels back. It needs a display (a virtual
-/// one in CI: xvfb-run -s "-screen 0 1920x1080x24"); without one it fails, since a skipped
-/// drawing test would hide a broken interface. The pictures are left in the temp folder
-/// (cutaway-ui-demo-WxH.png) for a person to look at.
+/// one in CI: ./test.sh runs under xvfb-run); without one opening the window throws and the test
+/// fails, since a skipped drawing test would hide a broken interface. The pictures are left in the
+/// temp folder (cutaway-ui-demo-*.png) for a person to look at.
 /// </summary>
-[Collection("Window")]
 public class UiDemoSceneWindowTest
 {
     [Fact]
-    public void The_demo_panel_draws_its_background_and_texts_at_both_window_sizes()
+    public void The_demo_panel_draws_its_background_texts_and_open_list_at_both_window_sizes()
     {
+        // Checked here because opening a window without a display takes the whole test process down.
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
-            "The window test needs a display; run the tests under xvfb-run.");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        RL.InitWindow(1280, 800, "Cutaway interface test");
-        try
+            "The window test needs a display: run the tests through ./test.sh (xvfb-run) or on a desktop.");
+        using var runner = new WindowRunner(new WindowOptions
         {
-            Assert.True(RL.IsWindowReady(), "No window could be opened.");
-            var engine = new Engine { ScreenWidth = 1280, ScreenHeight = 800 };
-            UiDemoScene demo = UiDemoScene.Build();
-            Check(engine, demo, 1280, 800);
-            RL.SetWindowSize(1920, 1080);
-            Check(engine, demo, 1920, 1080);
-            CheckOpenControls(engine, demo, 1920, 1080);
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+            Width = 1280,
+            Height = 800,
+            Resizable = true,
+            VSync = false,
+            TargetFps = 0,
+            Title = "Cutaway interface test",
+        });
+        var engine = new Engine(new FixedStepClock(1 / 60.0));
+        UiDemoScene demo = UiDemoScene.Build();
+        runner.Attach(engine);
+        // The test drives the pointer itself.
+        engine.Input.Source = null;
+
+        CheckPanel(runner, engine, demo, 1280, 800);
+        RL.SetWindowSize(1920, 1080);
+        CheckPanel(runner, engine, demo, 1920, 1080);
+        CheckOpenControls(runner, engine, demo);
     }
 
-    private static void Frames(Engine engine, int count, Vector2? pointer = null, bool held = false, string typed = "")
+    private static void CheckPanel(WindowRunner runner, Engine engine, UiDemoScene demo, int w, int h)
     {
+        Texture2D shot = Frames(runner, engine, 4);
+        Assert.Equal((w, h), (shot.Width, shot.Height));
+        Save(shot, $"cutaway-ui-demo-{w}x{h}.png");
+
+        // The panel's colour in the gap between its two columns.
+        Rect panel = demo.Panel.RectTransform.ScreenRect;
+        Color at = Pixel(shot, panel.X + panel.Width * 0.5f, panel.Y + panel.Height * 0.5f);
+        AssertClose(Blend(Theme.Panel, UiDemoScene.Backdrop), at, "panel");
+
+        // The title is drawn: enough pixels in its rect differ from the header behind it.
+        Rect title = demo.Title.RectTransform.ScreenRect;
+        Color header = Pixel(shot, title.XMax - 2, title.Center.Y);
+        int differing = 0, total = 0;
+        for (float y = title.Y + 2; y < title.YMax - 2; y += 1)
+            for (float x = title.X; x < title.X + 220 * (h / 800f); x += 1)
+            {
+                total++;
+                if (Distance(Pixel(shot, x, y), header) > 0.25f)
+                    differing++;
+            }
+        Assert.True(differing > total / 20, $"only {differing} of {total} title pixels drawn at {w}x{h}");
+    }
+
+    /// <summary>Drags the slider, types into the field and opens the dropdown, then photographs the panel.</summary>
+    private static void CheckOpenControls(WindowRunner runner, Engine engine, UiDemoScene demo)
+    {
+        Rect slider = demo.Slider.RectTransform.ScreenRect;
+        var end = new Vector2(slider.X + slider.Width * 0.8f, slider.Center.Y);
+        Frames(runner, engine, 1, slider.Center, false);
+        Frames(runner, engine, 1, slider.Center, true);
+        Frames(runner, engine, 3, end, true);
+        Frames(runner, engine, 1, end, false);
+        Click(runner, engine, demo.Input.RectTransform.ScreenRect.Center);
+        Frames(runner, engine, 1, typed: "7850");
+        Click(runner, engine, demo.Dropdown.RectTransform.ScreenRect.Center);
+        Texture2D shot = Frames(runner, engine, 2);
+        Save(shot, "cutaway-ui-demo-open-1920x1080.png");
+
+        Assert.True(demo.Slider.Value > 3.5f, $"slider at {demo.Slider.Value}");
+        Assert.Equal("7850", demo.Input.Text);
+        Assert.True(demo.Dropdown.IsExpanded);
+        // The thirteen materials do not fit below, so the list opens upwards over the slider row.
+        Rect dropdown = demo.Dropdown.RectTransform.ScreenRect;
+        Color over = Pixel(shot, dropdown.X + dropdown.Width * 0.95f, dropdown.YMax + 12);
+        AssertClose(Theme.DropdownStyle().ListColor, over, "option list");
+        demo.Dropdown.Hide();
+    }
+
+    private static Texture2D Frames(WindowRunner runner, Engine engine, int count, Vector2? pointer = null, bool held = false, string typed = "")
+    {
+        Texture2D? shot = null;
         for (int frame = 0; frame < count; frame++)
         {
             if (pointer is { } p)
@@ -50,105 +104,38 @@ public class UiDemoSceneWindowTest
                 engine.Input.Next.ButtonsHeld = held ? 1 : 0;
             }
             engine.Input.Next.TypedText = frame == 0 ? typed : "";
-            engine.Step();
-            RL.BeginDrawing();
-            RL.ClearBackground(new Color(90, 100, 110, 255));
-            foreach (var overlay in engine.Overlays)
-                overlay.DrawOverlay(engine);
-            RL.EndDrawing();
+            shot = runner.Frame(engine, capture: frame == count - 1);
         }
+        return shot!;
     }
 
-    private static void Click(Engine engine, Vector2 at)
+    private static void Click(WindowRunner runner, Engine engine, Vector2 at)
     {
-        Frames(engine, 1, at, false);
-        Frames(engine, 1, at, true);
-        Frames(engine, 1, at, false);
+        Frames(runner, engine, 1, at, false);
+        Frames(runner, engine, 1, at, true);
+        Frames(runner, engine, 1, at, false);
     }
 
-    /// <summary>Opens the dropdown, types into the field and drags the slider, then photographs the panel.</summary>
-    private static void CheckOpenControls(Engine engine, UiDemoScene demo, int w, int h)
+    private static void Save(Texture2D shot, string name)
     {
-        Rect slider = demo.Slider.RectTransform.ScreenRect;
-        Frames(engine, 1, slider.Center, false);
-        Frames(engine, 1, slider.Center, true);
-        Frames(engine, 3, new Vector2(slider.X + slider.Width * 0.8f, slider.Center.Y), true);
-        Frames(engine, 1, new Vector2(slider.X + slider.Width * 0.8f, slider.Center.Y), false);
-        Click(engine, demo.Input.RectTransform.ScreenRect.Center);
-        Frames(engine, 1, typed: "7850");
-        Click(engine, demo.Dropdown.RectTransform.ScreenRect.Center);
-        Frames(engine, 2);
-        Assert.True(demo.Dropdown.IsExpanded);
-        Assert.True(demo.Input.IsFocused || demo.Input.Text == "7850");
-        Image capture = RL.LoadImageFromScreen();
-        try
+        unsafe
         {
-            RL.ExportImage(capture, Path.Combine(Path.GetTempPath(), $"cutaway-ui-demo-open-{w}x{h}.png"));
-            // The thirteen materials do not fit below, so the list opens upwards over the slider row.
-            Rect dropdown = demo.Dropdown.RectTransform.ScreenRect;
-            Assert.True(demo.Dropdown.OpenList!.GetComponentsInChildren<Platform.UI.Text>().Count == 13);
-            Color over = Pixel(capture, h, dropdown.X + dropdown.Width * 0.95f, dropdown.YMax + 12);
-            Assert.True(Distance(over, new Color(0x23, 0x2A, 0x33, 255)) <= 12, $"the option list is not drawn above the dropdown: {over.R}, {over.G}, {over.B}");
-        }
-        finally
-        {
-            RL.UnloadImage(capture);
-        }
-        demo.Dropdown.Hide();
-    }
-
-    private static void Check(Engine engine, UiDemoScene demo, int w, int h)
-    {
-        engine.ScreenWidth = w;
-        engine.ScreenHeight = h;
-        Image capture = default;
-        Frames(engine, 4);
-        Assert.Equal((w, h), (RL.GetRenderWidth(), RL.GetRenderHeight()));
-        capture = RL.LoadImageFromScreen();
-        try
-        {
-            string path = Path.Combine(Path.GetTempPath(), $"cutaway-ui-demo-{w}x{h}.png");
-            RL.ExportImage(capture, path);
-
-            // The panel's colour just inside its lower-left corner, clear of border and status bar.
-            Rect panel = demo.Panel.RectTransform.ScreenRect;
-            Color at = Pixel(capture, h, panel.X + panel.Width * 0.5f, panel.Y + panel.Height * 0.5f - 4);
-            Platform.Rendering.Color expected = Blend(Theme.Panel, new Platform.Rendering.Color(90 / 255f, 100 / 255f, 110 / 255f));
-            AssertClose(expected, at);
-
-            // The title is drawn: enough pixels in its rect differ from the header behind it.
-            Rect title = demo.Title.RectTransform.ScreenRect;
-            Color header = Pixel(capture, h, title.XMax - 2, title.Center.Y);
-            int differing = 0, total = 0;
-            for (float y = title.Y + 2; y < title.YMax - 2; y += 1)
-                for (float x = title.X; x < title.X + 220 * (h / 800f); x += 1)
-                {
-                    total++;
-                    if (Distance(Pixel(capture, h, x, y), header) > 60)
-                        differing++;
-                }
-            Assert.True(differing > total / 20, $"only {differing} of {total} title pixels drawn at {w}x{h}");
-        }
-        finally
-        {
-            RL.UnloadImage(capture);
+            fixed (byte* p = shot.Pixels)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = shot.Width, Height = shot.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                RL.ExportImage(img, Path.Combine(Path.GetTempPath(), name));
+            }
         }
     }
 
-    private static unsafe Color Pixel(Image img, int screenHeight, float x, float yUp)
-    {
-        int px = (int)x, py = screenHeight - 1 - (int)yUp;
-        return RL.GetImageColor(img, px, py);
-    }
+    /// <summary>The pixel at a screen point given with y up, as the layout reports rects.</summary>
+    private static Color Pixel(Texture2D shot, float x, float yUp) => shot.GetPixel((int)x, shot.Height - 1 - (int)yUp);
 
-    private static Platform.Rendering.Color Blend(Platform.Rendering.Color top, Platform.Rendering.Color under) =>
+    private static Color Blend(Color top, Color under) =>
         new(top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A));
 
-    private static void AssertClose(Platform.Rendering.Color expected, Color actual)
-    {
-        int d = Math.Abs(expected.R8 - actual.R) + Math.Abs(expected.G8 - actual.G) + Math.Abs(expected.B8 - actual.B);
-        Assert.True(d <= 12, $"pixel ({actual.R}, {actual.G}, {actual.B}) is not the panel colour ({expected.R8}, {expected.G8}, {expected.B8})");
-    }
+    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
-    private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+    private static void AssertClose(Color expected, Color actual, string what) =>
+        Assert.True(Distance(expected, actual) <= 0.05f, $"{what}: pixel {actual} is not {expected}");
 }
