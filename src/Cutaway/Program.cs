@@ -1,1 +1,92 @@
-namespace Cutaway; static class Program { static int Main(string[] a) => 0; }
+using Cutaway.Content;
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Services;
+
+namespace Cutaway;
+
+/// <summary>Entry point: parses the options, sets up the engine and runs the frames with or without a window.</summary>
+public static class Program
+{
+    /// <summary>Fixed frame time of headless runs, in seconds.</summary>
+    public const double HeadlessFrameTime = 1.0 / 60.0;
+
+    public static int Main(string[] args)
+    {
+        AppOptions? options = AppOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Try --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    /// <summary>
+    /// The window runner. Until the window exists this runs headless; the windowed frame loop
+    /// replaces the body of this method.
+    /// </summary>
+    private static int RunWindow(AppOptions options)
+    {
+        Console.WriteLine("No window yet: running headless");
+        if (options.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine($"No screenshot written to '{options.ScreenshotPath}': screenshots need the window.");
+            RunHeadless(options);
+            return 1;
+        }
+        return RunHeadless(options);
+    }
+
+    /// <summary>Runs the frames with a fixed frame time and no window.</summary>
+    private static int RunHeadless(AppOptions options)
+    {
+        Engine? engine = CreateEngine(options, new FixedStepClock(HeadlessFrameTime), out string? error);
+        if (engine == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        int frames = options.Frames ?? 1;
+        int ran = 0;
+        while (ran < frames && !engine.QuitRequested)
+        {
+            engine.Step();
+            ran++;
+        }
+        Console.WriteLine($"Ran {ran} frame{(ran == 1 ? "" : "s")} headless at {HeadlessFrameTime * 1000.0:0.###} ms per frame.");
+        return 0;
+    }
+
+    /// <summary>Makes the engine with the application's scenes and loads the start scene.</summary>
+    /// <summary>
+    /// Makes the engine with the application's scenes and loads the start scene; returns null with
+    /// <paramref name="error"/> set for an unknown scene name.
+    /// </summary>
+    internal static Engine? CreateEngine(AppOptions options, IClock clock, out string? error)
+    {
+        var engine = new Engine(clock)
+        {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        engine.DataFolder = DataFolder.Resolve(options.DataDir, engine.Log);
+        AppScenes.Register(engine.Scenes);
+        if (options.Scene != null && !engine.Scenes.IsRegistered(options.Scene))
+        {
+            error = $"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredNames)}.";
+            return null;
+        }
+        error = null;
+        if (options.Scene != null)
+            engine.Scenes.LoadScene(options.Scene);
+        else
+            engine.Scenes.LoadScene(AppScenes.MainMenu);
+        return engine;
+    }
+}

@@ -5,8 +5,8 @@ namespace Cutaway.Platform.Core;
 /// <summary>
 /// The frame loop and the services it owns. One engine runs per thread; creating one makes it
 /// <see cref="Current"/> on that thread. A frame (<see cref="Step"/>) runs: scene operations,
-/// start steps, per-frame steps, frame tasks, late steps, drawing, end-of-frame tasks, then the
-/// destruction of objects destroyed during the frame.
+/// start steps, per-frame steps, frame tasks, late steps, drawing, end-of-frame tasks, the
+/// destruction of objects destroyed during the frame, then saving changed settings.
 /// </summary>
 public sealed class Engine
 {
@@ -17,6 +17,8 @@ public sealed class Engine
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> destroyComponentQueue = new();
     private readonly List<Action> frameHooks = new();
+    private Services.StoredSettings? settings;
+    private Services.DataFolder? dataFolder;
 
     public Engine(IClock? clock = null)
     {
@@ -45,6 +47,23 @@ public sealed class Engine
     /// <summary>Screen size in pixels (the window's drawable size; fixed when headless).</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 800;
+
+    /// <summary>
+    /// The stored settings; opened at <see cref="Services.StoredSettings.DefaultPath"/> on first use
+    /// unless set before (tests set a store of their own). Changes are saved at the end of each frame.
+    /// </summary>
+    public Services.StoredSettings Settings
+    {
+        get => settings ??= new Services.StoredSettings(Services.StoredSettings.DefaultPath, Log);
+        set => settings = value;
+    }
+
+    /// <summary>The private data folder; resolved from the environment on first use unless set before.</summary>
+    public Services.DataFolder DataFolder
+    {
+        get => dataFolder ??= Services.DataFolder.Resolve(null, Log);
+        set => dataFolder = value;
+    }
 
     /// <summary>Set by <see cref="Quit"/>; the runner ends the loop after the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -91,6 +110,7 @@ public sealed class Engine
         Tasks.Resume(endOfFrame: true);
         Log.ExpireDebugLines(Time.TimeSinceStart);
         FlushDestroyed();
+        settings?.SaveChanges();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>

@@ -6,11 +6,18 @@ namespace Cutaway.Platform.Core;
 /// A routine run across frames on behalf of a behaviour. The routine yields waits: null or
 /// <see cref="WaitForNextFrame"/>, <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
 /// <see cref="WaitForEndOfFrame"/>, an <see cref="IAsyncWait"/>, another <see cref="FrameTask"/>, or a
-/// nested routine (run to its end first). Anything else counts as one frame.
+/// nested routine (run to its end first). Anything else counts as one frame. Every wait but the
+/// end of the frame lasts at least until the next frame.
 /// </summary>
 public sealed class FrameTask : IAsyncWait
 {
+    // Game and real time accumulate rounding frame by frame; a wait that ends within this many
+    // seconds of now counts as over, so 60 steps of 1/60 s make one second, not 61 steps.
+    private const double TimeSlack = 1e-6;
+
     private readonly Stack<IEnumerator> stack = new();
+    private bool running;
+    private bool stopWhenStepEnds;
 
     internal FrameTask(Behaviour owner, IEnumerator routine)
     {
@@ -32,13 +39,21 @@ public sealed class FrameTask : IAsyncWait
     internal bool AtEndOfFrame;
     internal int StartedFrame;
 
-    /// <summary>Ends the task now; the routine is disposed so its <c>finally</c> blocks run.</summary>
+    /// <summary>
+    /// Ends the task; the routine is disposed so its <c>finally</c> blocks run. Called from inside
+    /// the task's own step (it deactivated or destroyed its object, say), the step runs on to its
+    /// next wait and the routine is disposed then, never while it is executing.
+    /// </summary>
     public void Stop()
     {
         if (IsDone)
             return;
         WasStopped = true;
-        Finish();
+        IsDone = true;
+        if (running)
+            stopWhenStepEnds = true;
+        else
+            DisposeAll();
     }
 
     /// <summary>Runs the routine up to its next wait. Returns false when it has ended.</summary>
@@ -48,14 +63,23 @@ public sealed class FrameTask : IAsyncWait
         {
             IEnumerator top = stack.Peek();
             bool more;
+            running = true;
             try
             {
                 more = top.MoveNext();
             }
             catch (Exception e)
             {
+                running = false;
                 engine.Log.Error($"Exception in frame task of {Owner.GetType().Name} on '{Owner.Name}': {e}");
-                Stop();
+                IsDone = true;
+                DisposeAll();
+                return false;
+            }
+            running = false;
+            if (stopWhenStepEnds)
+            {
+                DisposeAll();
                 return false;
             }
             if (!more)
@@ -87,7 +111,7 @@ public sealed class FrameTask : IAsyncWait
         WaitsRealTime = wait is WaitForSecondsRealtime;
         ResumeAt = wait switch
         {
-            WaitForSeconds s => engine.Time.TimeSinceStart + s.Seconds,
+            WaitForSeconds s => engine.Time.GameTime + s.Seconds,
             WaitForSecondsRealtime r => engine.Time.RealtimeSinceStartup + r.Seconds,
             _ => 0,
         };
@@ -97,22 +121,24 @@ public sealed class FrameTask : IAsyncWait
     /// <summary>Whether the current wait is over (for the frame-task pass, not the end-of-frame pass).</summary>
     internal bool Ready(Engine engine)
     {
+        if (engine.Time.FrameCount <= StartedFrame)
+            return false;
         switch (Wait)
         {
             case WaitForSeconds:
-                return engine.Time.TimeSinceStart >= ResumeAt;
+                return engine.Time.GameTime >= ResumeAt - TimeSlack;
             case WaitForSecondsRealtime:
-                return engine.Time.RealtimeSinceStartup >= ResumeAt;
+                return engine.Time.RealtimeSinceStartup >= ResumeAt - TimeSlack;
             case IAsyncWait w:
                 return w.IsDone;
             default:
-                return engine.Time.FrameCount > StartedFrame;
+                return true;
         }
     }
 
-    private void Finish()
+    private void DisposeAll()
     {
-        IsDone = true;
+        stopWhenStepEnds = false;
         while (stack.Count > 0)
         {
             try

@@ -22,6 +22,14 @@ public sealed partial class SceneObject
         Engine?.Scenes.TargetSceneForNewObjects()?.AddRoot(this);
     }
 
+    /// <summary>An object in no scene yet, for copies that are placed once complete.</summary>
+    private SceneObject(string name, Engine? engine)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Engine = engine;
+    }
+
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
 

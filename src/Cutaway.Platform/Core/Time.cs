@@ -25,7 +25,10 @@ public sealed class Time
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Game seconds since the engine started.</summary>
-    public float TimeSinceStart { get; private set; }
+    public float TimeSinceStart => (float)GameTime;
+
+    /// <summary>Game seconds since the engine started, accumulated in double precision.</summary>
+    public double GameTime { get; private set; }
 
     /// <summary>Real seconds since the engine started.</summary>
     public double RealtimeSinceStartup => clock.Now;
@@ -39,10 +42,11 @@ public sealed class Time
     {
         clock.Tick();
         double now = clock.Now;
-        UnscaledDeltaTime = (float)(now - lastReal);
+        double real = now - lastReal;
         lastReal = now;
-        DeltaTime = UnscaledDeltaTime * TimeScale;
-        TimeSinceStart += DeltaTime;
+        UnscaledDeltaTime = (float)real;
+        DeltaTime = (float)(real * TimeScale);
+        GameTime += real * TimeScale;
         FrameCount++;
     }
 }

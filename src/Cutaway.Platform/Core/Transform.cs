@@ -153,6 +153,7 @@ public sealed class Transform
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
+        bool wasLoaded = SceneObject.Scene?.IsLoaded ?? false;
 
         if (Parent != null)
             Parent.children.Remove(this);
@@ -181,6 +182,8 @@ public sealed class Transform
 
         if (wasActive != SceneObject.ActiveInHierarchy)
             SceneObject.OnHierarchyActiveChanged();
+        else if (wasLoaded != (SceneObject.Scene?.IsLoaded ?? false))
+            SceneObject.RefreshSubtree();
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;
@@ -199,6 +202,13 @@ public sealed class Transform
     }
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+
+    /// <summary>Appends a child of a hierarchy copy under construction (no scene, no lifecycle yet).</summary>
+    internal void AddChildForCopy(Transform child)
+    {
+        children.Add(child);
+        child.Parent = this;
+    }
 
     internal void ClearParentForDestroy() => Parent = null;
 }

@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace Cutaway;
+
+/// <summary>The command-line options of the application.</summary>
+internal sealed class AppOptions
+{
+    public const string Usage = """
+        Usage: Cutaway [options]
+
+          --headless          run without a window
+          --frames N          run N frames, then exit (headless default: 1)
+          --screenshot PATH   after the frames, write the screen to a PNG file (needs the window)
+          --data-dir DIR      keep saved models and downloads in DIR
+                              (default: $CUTAWAY_DATA_DIR, else $XDG_DATA_HOME/Cutaway)
+          --size WxH          window or screen size in pixels (default: 1280x800)
+          --scene NAME        start in the named scene instead of the main menu
+          --help              show this text
+        """;
+
+    /// <summary>Largest accepted width or height, in pixels.</summary>
+    public const int MaxSide = 16384;
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 800;
+    public string? Scene { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                case "--help":
+                case "-h":
+                    if (inline != null)
+                        return Fail($"{name} takes no value.", out error);
+                    if (name == "--headless")
+                        options.Headless = true;
+                    else
+                        options.Help = true;
+                    break;
+                case "--frames":
+                case "--screenshot":
+                case "--data-dir":
+                case "--size":
+                case "--scene":
+                    string? value = inline;
+                    if (value == null)
+                    {
+                        if (i + 1 >= args.Count)
+                            return Fail($"{name} needs a value.", out error);
+                        value = args[++i];
+                    }
+                    if (!options.Set(name, value, out error))
+                        return null;
+                    break;
+                default:
+                    return Fail($"Unknown option '{arg}'.", out error);
+            }
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+            return Fail("--screenshot needs the window and cannot be used with --headless.", out error);
+        return options;
+    }
+
+    private bool Set(string name, string value, out string? error)
+    {
+        error = null;
+        switch (name)
+        {
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    return Fail($"--frames needs a whole number of at least 1, not '{value}'.", out error) != null;
+                Frames = frames;
+                return true;
+            case "--screenshot":
+                if (value.Length == 0)
+                    return Fail("--screenshot needs a file path.", out error) != null;
+                ScreenshotPath = value;
+                return true;
+            case "--data-dir":
+                if (value.Length == 0)
+                    return Fail("--data-dir needs a folder path.", out error) != null;
+                DataDir = value;
+                return true;
+            case "--size":
+                if (!TryParseSize(value, out int w, out int h))
+                    return Fail($"--size needs WIDTHxHEIGHT in pixels, each 1 to {MaxSide}, not '{value}'.", out error) != null;
+                Width = w;
+                Height = h;
+                return true;
+            default:
+                if (value.Length == 0)
+                    return Fail("--scene needs a scene name.", out error) != null;
+                Scene = value;
+                return true;
+        }
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= MaxSide && height is >= 1 and <= MaxSide;
+    }
+
+    private static AppOptions? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,19 @@
+using Cutaway.Platform.Scenes;
+
+namespace Cutaway.Content;
+
+/// <summary>
+/// The application's scenes in build order. Indices 0 to 3 are the application's own (main menu,
+/// editor, AR scene, loading scene); demonstration scenes take indices from 100 up.
+/// </summary>
+public static class AppScenes
+{
+    /// <summary>Build index of the scene the application starts in.</summary>
+    public const int MainMenu = 0;
+
+    /// <summary>Registers every scene with its builder; one line per scene, in build order.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(MainMenu, "MainMenu", _ => { });
+    }
+}

@@ -1,0 +1,44 @@
+namespace Cutaway.Tests;
+
+public class AppOptionsTest
+{
+    [Fact]
+    public void Options_are_read_in_both_spellings()
+    {
+        AppOptions? o = AppOptions.Parse(new[] { "--headless", "--frames", "12", "--data-dir=/tmp/x", "--size", "640x480", "--scene", "MainMenu" }, out string? error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o!.Headless);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal((640, 480), (o.Width, o.Height));
+        Assert.Equal("MainMenu", o.Scene);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void Defaults_without_options()
+    {
+        AppOptions o = AppOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.Equal((false, null, 1280, 800), (o.Headless, o.Frames, o.Width, o.Height));
+        Assert.Null(o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames -3", "at least 1")]
+    [InlineData("--frames ten", "at least 1")]
+    [InlineData("--size 640", "WIDTHxHEIGHT")]
+    [InlineData("--size 0x10", "WIDTHxHEIGHT")]
+    [InlineData("--size 99999x10", "WIDTHxHEIGHT")]
+    [InlineData("--verbose", "Unknown option '--verbose'")]
+    [InlineData("model.obj", "Unknown option 'model.obj'")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--headless --screenshot shot.png", "needs the window")]
+    public void Bad_options_give_a_clear_message(string args, string expected)
+    {
+        Assert.Null(AppOptions.Parse(args.Split(' '), out string? error));
+        Assert.Contains(expected, error);
+    }
+}

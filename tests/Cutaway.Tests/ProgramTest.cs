@@ -1,0 +1,31 @@
+namespace Cutaway.Tests;
+
+public sealed class ProgramTest : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("cutaway-program-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    [Theory]
+    [InlineData("--headless --frames 3", 0)]
+    [InlineData("--headless --scene MainMenu", 0)]
+    [InlineData("--help", 0)]
+    [InlineData("--frames nope", 2)]
+    [InlineData("--headless --scene Nowhere", 2)]
+    public void Main_returns_the_exit_code(string args, int expected)
+        => Assert.Equal(expected, Program.Main([.. args.Split(' '), "--data-dir", data]));
+
+    [Fact]
+    public void A_headless_run_steps_the_frames_in_the_start_scene()
+    {
+        var options = AppOptions.Parse(new[] { "--headless", "--data-dir", data }, out _)!;
+        var engine = Program.CreateEngine(options, new Platform.Core.FixedStepClock(Program.HeadlessFrameTime), out string? error);
+        Assert.Null(error);
+        Assert.Equal("MainMenu", engine!.Scenes.ActiveScene.Name);
+        Assert.Equal(0, engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(data, engine.DataFolder.Path);
+        engine.Run(5);
+        Assert.Equal(5, engine.Time.FrameCount);
+        Assert.Equal(5.0 / 60.0, engine.Time.RealtimeSinceStartup, 9);
+    }
+}
