@@ -31,9 +31,11 @@ public sealed partial class SceneObject
             component.SceneObject.Engine.QueueDestroy(component);
     }
 
-    /// <summary>Destroys the object with its children at once.</summary>
+    /// <summary>Destroys the object with its children at once; an object destroyed already is left alone.</summary>
     public static void DestroyImmediate(SceneObject obj)
     {
+        if (obj.IsDestroyed)
+            return;
         obj.DestroyPending = true;
         obj.DestroyNow();
     }

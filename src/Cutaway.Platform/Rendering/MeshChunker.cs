@@ -17,13 +17,17 @@ public static class MeshChunker
     /// Cuts <paramref name="mesh"/> into chunks of at most <paramref name="maxVertices"/> vertices.
     /// Missing normals are computed (area-weighted, as the mesh would) without changing the mesh.
     /// </summary>
-    public static List<MeshChunk> Split(Mesh mesh, bool reverseWinding, int maxVertices = MaxChunkVertices)
+    /// <param name="smoothNormals">Give every vertex the average normal of all vertices at its position,
+    /// so a surface pushed out along them stays closed at hard edges (silhouette outlines).</param>
+    public static List<MeshChunk> Split(Mesh mesh, bool reverseWinding, int maxVertices = MaxChunkVertices, bool smoothNormals = false)
     {
         if (maxVertices < 3 || maxVertices > MaxChunkVertices)
             throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk holds 3 to 65535 vertices.");
         Vector3[] positions = mesh.Vertices;
         Vector3[] normals = mesh.Normals.Length == positions.Length ? mesh.Normals : ComputeNormals(positions, mesh.Triangles);
         int[] tris = mesh.Triangles;
+        if (smoothNormals)
+            normals = SmoothByPosition(positions, normals);
         var chunks = new List<MeshChunk>();
         if (tris.Length == 0)
             return chunks;
@@ -91,6 +95,24 @@ public static class MeshChunker
         var idx = new ushort[indexCount];
         Array.Copy(indices, idx, indexCount);
         return new MeshChunk(p, n, idx);
+    }
+
+    private static Vector3[] SmoothByPosition(Vector3[] positions, Vector3[] normals)
+    {
+        var sums = new Dictionary<Vector3, Vector3>(positions.Length);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            sums.TryGetValue(positions[i], out Vector3 s);
+            sums[positions[i]] = s + normals[i];
+        }
+        var result = new Vector3[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Vector3 s = sums[positions[i]];
+            float l = s.Length();
+            result[i] = l > 1e-12f ? s / l : normals[i];
+        }
+        return result;
     }
 
     private static Vector3[] ComputeNormals(Vector3[] positions, int[] tris)

@@ -2,16 +2,19 @@ using Cutaway.Platform.Scenes;
 
 namespace Cutaway.Content;
 
-/// <summary>The application's scenes in build order; the build index is the scene's place here.</summary>
+/// <summary>
+/// The application's scenes in build order. Indices 0 to 3 are the application's own (main menu,
+/// editor, AR scene, loading scene); demonstration scenes take indices from 100 up.
+/// </summary>
 public static class AppScenes
 {
     /// <summary>Build index of the scene the application starts in.</summary>
     public const int MainMenu = 0;
 
-    /// <summary>Build index of the interface demo, a tool scene after the application's own.</summary>
-    public const int UiDemo = 10;
+    /// <summary>Build index of the interface demo (every widget on one themed panel).</summary>
+    public const int UiDemo = 100;
 
-    /// <summary>Registers every scene with its builder; add one line per scene, in build order.</summary>
+    /// <summary>Registers every scene with its builder; one line per scene, in build order.</summary>
     public static void Register(SceneManager scenes)
     {
         scenes.Register(MainMenu, "MainMenu", _ => { });

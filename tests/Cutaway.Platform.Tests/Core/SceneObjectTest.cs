@@ -32,6 +32,20 @@ public class SceneObjectTest
     }
 
     [Fact]
+    public void Destroying_at_once_runs_the_steps_once_and_a_pending_destroy_then_does_nothing()
+    {
+        Engine engine = TestEngine.Create();
+        var o = new SceneObject("O");
+        o.AddComponent<Recorder>();
+        engine.Log.Clear();
+        SceneObject.Destroy(o);
+        SceneObject.DestroyImmediate(o);
+        SceneObject.DestroyImmediate(o);
+        engine.Step();
+        Assert.Equal(new[] { "O.OnDisable", "O.OnDestroy" }, engine.Lines());
+    }
+
+    [Fact]
     public void Find_by_tag_sees_only_active_objects_in_every_loaded_scene()
     {
         Engine engine = TestEngine.Create();

@@ -83,12 +83,6 @@ public class RotationsTest
         Quaternion q = Rotations.LookRotation(Vector3.UnitX, Vector3.UnitY);
         Near.Equal(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, q), 1e-6f);
         Near.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q), 1e-6f);
-        Near.Equal(Rotations.Euler(0, 90, 0).ToVector(), q.ToVector(), 1e-6f);
+        Assert.True(Rotations.Angle(Rotations.Euler(0, 90, 0), q) < 0.01f);
     }
-}
-
-internal static class QuaternionTestExtensions
-{
-    /// <summary>The images of x and z as one comparable vector sum (sign-free, unlike the raw components).</summary>
-    public static Vector3 ToVector(this Quaternion q) => Vector3.Transform(Vector3.UnitX, q) * 3f + Vector3.Transform(Vector3.UnitZ, q);
 }

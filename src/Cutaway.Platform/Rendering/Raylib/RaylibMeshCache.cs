@@ -12,8 +12,8 @@ internal sealed class RaylibMeshCache : IDisposable
 {
     public const int UnusedFramesBeforeRelease = 120;
 
-    private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> stale = new();
+    private readonly Dictionary<Key, Entry> entries = new();
+    private readonly List<Key> stale = new();
     private int frame;
 
     private static readonly unsafe ushort* IndexMarker = (ushort*)System.Runtime.InteropServices.NativeMemory.Alloc(sizeof(ushort) * 3);
@@ -23,18 +23,20 @@ internal sealed class RaylibMeshCache : IDisposable
     /// <summary>Uploads so far (for tests: a mesh drawn for many frames is uploaded once).</summary>
     public int Uploads { get; private set; }
 
-    public Raylib_cs.Mesh[] Get(Mesh mesh)
+    /// <summary>The chunks of <paramref name="mesh"/>; with <paramref name="smoothNormals"/>, a second copy whose normals are averaged per position (for outlines).</summary>
+    public Raylib_cs.Mesh[] Get(Mesh mesh, bool smoothNormals = false)
     {
-        if (entries.TryGetValue(mesh, out Entry? e))
+        var key = new Key(mesh, smoothNormals);
+        if (entries.TryGetValue(key, out Entry? e))
         {
             e.LastUsed = frame;
             if (e.Version == mesh.Version)
                 return e.Chunks;
             Free(e);
-            entries.Remove(mesh);
+            entries.Remove(key);
         }
-        var created = new Entry(Upload(mesh)) { Version = mesh.Version, LastUsed = frame };
-        entries[mesh] = created;
+        var created = new Entry(Upload(mesh, smoothNormals)) { Version = mesh.Version, LastUsed = frame };
+        entries[key] = created;
         Uploads++;
         return created.Chunks;
     }
@@ -43,10 +45,10 @@ internal sealed class RaylibMeshCache : IDisposable
     {
         frame++;
         stale.Clear();
-        foreach (var (mesh, e) in entries)
+        foreach (var (key, e) in entries)
             if (frame - e.LastUsed > UnusedFramesBeforeRelease)
-                stale.Add(mesh);
-        foreach (Mesh m in stale)
+                stale.Add(key);
+        foreach (Key m in stale)
         {
             Free(entries[m]);
             entries.Remove(m);
@@ -60,9 +62,9 @@ internal sealed class RaylibMeshCache : IDisposable
         entries.Clear();
     }
 
-    private static unsafe Raylib_cs.Mesh[] Upload(Mesh mesh)
+    private static unsafe Raylib_cs.Mesh[] Upload(Mesh mesh, bool smoothNormals)
     {
-        List<MeshChunk> chunks = MeshChunker.Split(mesh, reverseWinding: true);
+        List<MeshChunk> chunks = MeshChunker.Split(mesh, reverseWinding: true, smoothNormals: smoothNormals);
         var result = new Raylib_cs.Mesh[chunks.Count];
         for (int i = 0; i < chunks.Count; i++)
         {
@@ -96,6 +98,13 @@ internal sealed class RaylibMeshCache : IDisposable
             copy.Indices = null;
             RL.UnloadMesh(copy);
         }
+    }
+
+    private readonly record struct Key(Mesh Mesh, bool Smooth)
+    {
+        public bool Equals(Key other) => ReferenceEquals(Mesh, other.Mesh) && Smooth == other.Smooth;
+
+        public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh) * 2 + (Smooth ? 1 : 0);
     }
 
     private sealed class Entry(Raylib_cs.Mesh[] chunks)

@@ -204,7 +204,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     transparent.Add((Vector3.DistanceSquared(c, cam.Transform.Position), mr));
                     break;
                 case OutlinedShader:
-                    DrawOutline(mr, m, h);
+                    DrawOutline(mr, m, w, h);
                     DrawLit(mr, m, 0f);
                     break;
                 default:
@@ -277,7 +277,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         DrawChunks(mr, litMaterial);
     }
 
-    private void DrawOutline(MeshRenderer mr, Rendering.Material m, int viewportHeight)
+    private void DrawOutline(MeshRenderer mr, Rendering.Material m, int viewportWidth, int viewportHeight)
     {
         Rendering.Color oc = m.GetColor("_OutlineColor");
         if (oc.A <= 0f)
@@ -286,14 +286,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         float pixels = MathF.Max(m.GetFloat("_Outline") * viewportHeight, 2f);
         float clipWidth = 2f * pixels / viewportHeight;
         Shader s = shaders.Outline;
-        Rlgl.ActiveDrawBuffers(1);
         RL.SetShaderValue(s, outlineWidthLoc, clipWidth, ShaderUniformDataType.Float);
-        int w = (int)Rlgl.GetFramebufferWidth();
-        RL.SetShaderValue(s, outlineViewportLoc, new Vector2(Math.Max(1, w), Math.Max(1, viewportHeight)), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(s, outlineViewportLoc, new Vector2(Math.Max(1, viewportWidth), Math.Max(1, viewportHeight)), ShaderUniformDataType.Vec2);
         RL.SetShaderValue(s, outlineColorLoc, new Vector4(oc.R, oc.G, oc.B, oc.A), ShaderUniformDataType.Vec4);
         Rlgl.SetCullFace(0);
         Rlgl.DisableDepthMask();
-        DrawChunks(mr, outlineMaterial);
+        DrawChunks(mr, outlineMaterial, smoothNormals: true);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
     }
@@ -363,10 +361,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
     }
 
-    private void DrawChunks(MeshRenderer mr, GpuMaterial material)
+    private void DrawChunks(MeshRenderer mr, GpuMaterial material, bool smoothNormals = false)
     {
         Mesh mesh = mr.GetComponent<MeshHolder>()!.Mesh!;
-        Raylib_cs.Mesh[] chunks = meshes.Get(mesh);
+        Raylib_cs.Mesh[] chunks = meshes.Get(mesh, smoothNormals);
         Matrix4x4 model = GlFrame.ToRaylib(mr.Transform.LocalToWorldMatrix);
         foreach (Raylib_cs.Mesh chunk in chunks)
             RL.DrawMesh(chunk, material, model);

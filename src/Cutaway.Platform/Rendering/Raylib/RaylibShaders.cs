@@ -144,7 +144,9 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
-    // Roberts cross over normals (xyz) and depth as a fraction of the far plane (w).
+    // Roberts cross over the normals (xyz); for depth (w, a fraction of the far plane) the second
+    // difference across each diagonal, so a tilted flat face (depth linear on screen) stays clean
+    // while steps and silhouettes stand out.
     private const string EdgeFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -155,25 +157,28 @@ internal sealed class RaylibShaders : IDisposable
         uniform float sensitivityNormals;
         uniform float strength;
         out vec4 finalColor;
-        float same(vec4 a, vec4 b)
+        bool sameNormal(vec4 a, vec4 b)
         {
             vec3 nd = abs(a.xyz - b.xyz) * sensitivityNormals;
-            bool sameNormal = (nd.x + nd.y + nd.z) < 0.1;
-            float dd = abs(a.w - b.w) * sensitivityDepth;
-            bool sameDepth = dd < 0.09 * min(a.w, b.w);
-            return sameNormal && sameDepth ? 1.0 : 0.0;
+            return (nd.x + nd.y + nd.z) < 0.1;
+        }
+        bool sameDepth(vec4 a, vec4 b, vec4 centre)
+        {
+            float dd = abs(a.w + b.w - 2.0 * centre.w) * sensitivityDepth;
+            return dd < 0.09 * min(centre.w, min(a.w, b.w));
         }
         void main()
         {
             ivec2 size = textureSize(texture0, 0);
             ivec2 p = ivec2(gl_FragCoord.xy - origin);
             ivec2 hi = size - ivec2(1);
+            vec4 c0 = texelFetch(texture0, clamp(p, ivec2(0), hi), 0);
             vec4 c1 = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), hi), 0);
             vec4 c2 = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), hi), 0);
             vec4 c3 = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), hi), 0);
             vec4 c4 = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), hi), 0);
-            float e = same(c1, c2) * same(c3, c4);
-            finalColor = vec4(0.0, 0.0, 0.0, (1.0 - e) * strength);
+            bool same = sameNormal(c1, c2) && sameNormal(c3, c4) && sameDepth(c1, c2, c0) && sameDepth(c3, c4, c0);
+            finalColor = vec4(0.0, 0.0, 0.0, same ? 0.0 : strength);
         }
         """;
 

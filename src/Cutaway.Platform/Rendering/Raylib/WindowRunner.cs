@@ -24,6 +24,9 @@ public sealed class WindowRunner : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (isOpen)
             throw new InvalidOperationException("A window is open already; raylib allows one per process.");
+        string? problem = DisplayProbe.Problem();
+        if (problem != null)
+            throw new InvalidOperationException($"No window could be opened: {problem} (run under xvfb-run for a virtual screen).");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (options.Resizable)

@@ -93,6 +93,139 @@ public sealed class WindowRunnerTest(WindowFixture fixture)
         Assert.InRange(doubled, 59, 61);
     }
 
+    [Theory]
+    [InlineData(true, 30f)]
+    [InlineData(false, 1f)]
+    public void EdgeEffectDarkensTheSilhouetteAndLeavesAFlatFaceAlone(bool orthographic, float sensitivity)
+    {
+        Engine engine = NewEngine();
+        Camera cam = AddCamera(engine, new Vector3(0, 0, -8));
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 3f;
+        SceneObject cube = AddMesh(engine, TestMeshes.Cube(2f), Color.White, Vector3.Zero);
+        cube.Transform.Rotation = Rotations.Euler(new Vector3(0, 30, 0));
+        EdgeDetection edges = cam.SceneObject.AddComponent<EdgeDetection>();
+        edges.DepthSensitivity = sensitivity;
+        edges.Enabled = false;
+        string name = orthographic ? "ortho" : "persp";
+        Texture2D plain = Render(engine, $"edges-off-{name}");
+        edges.Enabled = true;
+        Texture2D edged = Render(engine, $"edges-on-{name}");
+
+        int row = H / 2;
+        int silhouette = 0;
+        while (IsBackground(plain, silhouette, row))
+            silhouette++;
+        float darkest = MathF.Min(Brightness(edged, silhouette - 1, row), Brightness(edged, silhouette, row));
+        float before = MathF.Min(Brightness(plain, silhouette - 1, row), Brightness(plain, silhouette, row));
+        Assert.True(darkest < before * 0.5f, $"silhouette {darkest} against {before}");
+        // The middle of the larger face: flat, so untouched.
+        int face = silhouette + 15;
+        Assert.Equal(Rgb(plain, face, row), Rgb(edged, face, row));
+    }
+
+    [Fact]
+    public void SecondCameraRendersItsLayerIntoATextureShownInTheCorner()
+    {
+        const int indicatorLayer = 8;
+        Engine engine = NewEngine();
+        Camera main = AddCamera(engine, new Vector3(0, 0, -5));
+        main.CullingMask = ~(1 << indicatorLayer);
+        var texture = new RenderTexture(64, 64);
+        Camera second = AddCamera(engine, new Vector3(100, 0, -5));
+        second.TargetTexture = texture;
+        second.Depth = -1;
+        second.BackgroundColor = new Color(1, 0, 0);
+        second.CullingMask = 1 << indicatorLayer;
+        // Only the second camera draws this cube; it fills the texture's middle.
+        SceneObject marker = AddMesh(engine, TestMeshes.Cube(2f), Color.White, new Vector3(100, 0, 0));
+        marker.Layer = indicatorLayer;
+        SceneObject hidden = AddMesh(engine, TestMeshes.Cube(2f), Color.White, Vector3.Zero);
+        hidden.Layer = indicatorLayer;
+        engine.Overlays.Add(new TextureCornerOverlay(texture));
+
+        Texture2D shot = Render(engine, "render-texture");
+        // Top left corner of the screen (y from the bottom): the texture's red background, cube in its middle.
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Rgb(shot, 4, H - 5));
+        Assert.NotEqual(((byte)255, (byte)0, (byte)0), Rgb(shot, 32, H - 33));
+        Assert.True(Brightness(shot, 32, H - 33) > 100);
+        // The main camera leaves the indicator layer out.
+        Assert.True(IsBackground(shot, W / 2, H / 2));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void OutlineAlphaHidesOrShowsTheSilhouetteOutline(float alpha)
+    {
+        Engine engine = NewEngine();
+        AddCamera(engine, new Vector3(0, 0, -5));
+        SceneObject cube = AddMesh(engine, TestMeshes.Cube(2f), new Color(0.56f, 0.75f, 1f), Vector3.Zero, "Outlined/Silhouetted Diffuse");
+        Material m = cube.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        m.SetColor("_OutlineColor", new Color(0.84f, 1f, 0.4f, alpha));
+        m.SetFloat("_Outline", 0.02f);
+        Texture2D shot = Render(engine, $"outline-alpha-{alpha}");
+        int row = H / 2;
+        int edge = 0;
+        while (IsBackground(shot, edge, row))
+            edge++;
+        if (alpha == 0f)
+        {
+            // The first non-background pixel is the cube's own shading.
+            Assert.True(Rgb(shot, edge, row).Item3 > Rgb(shot, edge, row).Item1);
+        }
+        else
+        {
+            var (r, g, b) = Rgb(shot, edge + 1, row);
+            Assert.Equal((214, 255, 102), ((int)r, (int)g, (int)b));
+        }
+    }
+
+    [Fact]
+    public void MeshIsUploadedOncePerVersionAndAMeshPast16BitIndicesDraws()
+    {
+        Engine engine = NewEngine();
+        AddCamera(engine, new Vector3(0, 0, -5));
+        Mesh grid = TestMeshes.Grid(300, 4f); // 90,601 vertices: two chunks at least
+        AddMesh(engine, grid, Color.White, Vector3.Zero);
+        int before = fixture.Runner.Renderer.MeshUploads;
+        Texture2D shot = Render(engine, "big-grid");
+        fixture.Runner.Frame(engine);
+        Assert.Equal(before + 1, fixture.Runner.Renderer.MeshUploads);
+        Assert.False(IsBackground(shot, W / 2, H / 2));
+        Assert.False(IsBackground(shot, W / 2 + 40, H / 2 + 40));
+        Assert.False(IsBackground(shot, W / 2 - 40, H / 2 - 40));
+
+        grid.Vertices = (Vector3[])grid.Vertices.Clone();
+        fixture.Runner.Frame(engine);
+        fixture.Runner.Frame(engine);
+        Assert.Equal(before + 2, fixture.Runner.Renderer.MeshUploads);
+    }
+
+    [Fact]
+    public void TransparentColourBlendsOverTheBackground()
+    {
+        Engine engine = NewEngine();
+        AddCamera(engine, new Vector3(0, 0, -5));
+        AddMesh(engine, TestMeshes.Grid(1, 2f), new Color(1, 1, 1, 0.5f), Vector3.Zero, "Unlit/Transparent Color");
+        Texture2D shot = Render(engine, "transparent");
+        var (r, g, b) = Rgb(shot, W / 2, H / 2);
+        Assert.InRange(r, 0.6f * 255 - 3, 0.6f * 255 + 3);
+        Assert.InRange(g, 0.7f * 255 - 3, 0.7f * 255 + 3);
+        Assert.InRange(b, 0.8f * 255 - 3, 0.8f * 255 + 3);
+    }
+
+    /// <summary>Draws a render texture in the top left corner, the way the interface shows one.</summary>
+    private sealed class TextureCornerOverlay(RenderTexture texture) : IOverlayRenderer
+    {
+        public void DrawOverlay(Engine engine)
+        {
+            Raylib_cs.Texture2D t = RaylibTextures.Get(texture);
+            float h = RaylibTextures.IsBottomUp(texture) ? -t.Height : t.Height;
+            Raylib_cs.Raylib.DrawTexturePro(t, new Raylib_cs.Rectangle(0, 0, t.Width, h), new Raylib_cs.Rectangle(0, 0, t.Width, t.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+    }
+
     private Engine NewEngine()
     {
         var engine = new Engine();
