@@ -27,7 +27,14 @@ public sealed class UiDemoScene
     /// <summary>The colour behind the panel (the camera's background).</summary>
     public static readonly Color Backdrop = Theme.Hex(0x56616D);
 
+    /// <summary>The layer of the little axis model that only the axis camera sees.</summary>
+    public const int AxisLayer = 8;
+
     public Camera Camera { get; private set; } = null!;
+
+    /// <summary>The camera that draws the axis model into <see cref="AxisTexture"/>.</summary>
+    public Camera AxisCamera { get; private set; } = null!;
+    public RenderTexture AxisTexture { get; private set; } = null!;
     public Canvas Canvas { get; private set; } = null!;
     public Image Panel { get; private set; } = null!;
     public Text Title { get; private set; } = null!;
@@ -51,6 +58,8 @@ public sealed class UiDemoScene
         var camera = new SceneObject("Main Camera");
         d.Camera = camera.AddComponent<Camera>();
         d.Camera.BackgroundColor = Backdrop;
+        d.Camera.CullingMask = ~(1 << AxisLayer);
+        d.BuildAxisView();
         d.Canvas = UiFactory.Canvas("Canvas");
         SceneObject root = d.Canvas.SceneObject;
 
@@ -176,7 +185,7 @@ public sealed class UiDemoScene
         percent.Content = "62%";
         Ring = fill;
 
-        Raw = UiFactory.RawImage(panel, AxisPicture(), 96, 96);
+        Raw = UiFactory.RawImage(panel, AxisTexture, 96, 96);
         TopLeft(Raw.RectTransform, x + 124, y, 96, 96);
 
         Image card = UiFactory.Panel(panel, "Faded Card", w - 236, 96);
@@ -241,38 +250,64 @@ public sealed class UiDemoScene
         return new Sprite(new Texture2D(n, n, px) { Name = "Tool" }) { Name = "Tool" };
     }
 
-    /// <summary>A stand-in for the axis indicator's render texture: red x, green y and blue z arms.</summary>
-    private static Texture2D AxisPicture()
+    /// <summary>
+    /// A camera that draws three coloured arms (x red, y green, z blue) into a render texture, which
+    /// the panel shows through a raw image, as the editor's axis indicator does.
+    /// </summary>
+    private void BuildAxisView()
     {
-        const int n = 128;
-        var px = new byte[n * n * 4];
-        for (int i = 0; i < px.Length; i += 4)
-        {
-            px[i] = 0x15; px[i + 1] = 0x1A; px[i + 2] = 0x20; px[i + 3] = 255;
-        }
-        var c = new Vector2(56, 76);
-        Arm(px, n, c, new Vector2(112, 76), Theme.Hex(0xE5534B));
-        Arm(px, n, c, new Vector2(56, 16), Theme.Hex(0x3FB37F));
-        Arm(px, n, c, new Vector2(22, 108), Theme.Hex(0x3B8EEA));
-        return new Texture2D(n, n, px) { Name = "Axis" };
+        AxisTexture = new RenderTexture(192, 192);
+        var root = new SceneObject("Axis Model") { Layer = AxisLayer };
+        root.Transform.LocalPosition = new Vector3(0, 0, 500);
+        Arm(root, "X", new Vector3(0.5f, 0, 0), new Vector3(1f, 0.12f, 0.12f), Theme.Hex(0xE5534B));
+        Arm(root, "Y", new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1f, 0.12f), Theme.Hex(0x3FB37F));
+        Arm(root, "Z", new Vector3(0, 0, 0.5f), new Vector3(0.12f, 0.12f, 1f), Theme.Hex(0x3B8EEA));
+        Arm(root, "Hub", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), Theme.Text);
+
+        var camObj = new SceneObject("Axis Camera");
+        camObj.Transform.LocalPosition = root.Transform.LocalPosition + new Vector3(-1.35f, 1.1f, -1.6f);
+        camObj.Transform.LookAt(root.Transform.LocalPosition + new Vector3(0.3f, 0.32f, 0.3f));
+        AxisCamera = camObj.AddComponent<Camera>();
+        AxisCamera.TargetTexture = AxisTexture;
+        AxisCamera.CullingMask = 1 << AxisLayer;
+        AxisCamera.BackgroundColor = Theme.Hex(0x151A20);
+        AxisCamera.FieldOfView = 40;
+        AxisCamera.NearClipPlane = 0.1f;
+        AxisCamera.FarClipPlane = 50;
+        AxisCamera.Depth = -1;
     }
 
-    private static void Arm(byte[] px, int n, Vector2 from, Vector2 to, Color color)
+    private static void Arm(SceneObject root, string name, Vector3 center, Vector3 size, Color color)
     {
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                Vector2 d = to - from;
-                float t = Math.Clamp(Vector2.Dot(p - from, d) / d.LengthSquared(), 0f, 1f);
-                float dist = Vector2.Distance(p, from + d * t);
-                float a = Math.Clamp(3.5f - dist, 0f, 1f);
-                if (a <= 0)
-                    continue;
-                int i = (y * n + x) * 4;
-                px[i] = (byte)(px[i] + (color.R8 - px[i]) * a);
-                px[i + 1] = (byte)(px[i + 1] + (color.G8 - px[i + 1]) * a);
-                px[i + 2] = (byte)(px[i + 2] + (color.B8 - px[i + 2]) * a);
-            }
+        var arm = new SceneObject(name) { Layer = AxisLayer };
+        arm.Transform.SetParent(root.Transform, false);
+        arm.AddComponent<MeshHolder>().Mesh = Box(center, size);
+        arm.AddComponent<MeshRenderer>().SharedMaterial = new Material("Standard") { Color = color };
+    }
+
+    /// <summary>A box with flat normals, wound clockwise seen from outside.</summary>
+    private static Mesh Box(Vector3 center, Vector3 size)
+    {
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var tri = new List<int>();
+        Vector3 h = size * 0.5f;
+        foreach (Vector3 n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
+            u = Vector3.Normalize(u - n * Vector3.Dot(u, n));
+            Vector3 v = Vector3.Cross(n, u);
+            Vector3 c = center + n * h;
+            Vector3 hu = u * h, hv = v * h;
+            int b = pos.Count;
+            pos.Add(c - hu - hv);
+            pos.Add(c + hu - hv);
+            pos.Add(c + hu + hv);
+            pos.Add(c - hu + hv);
+            for (int i = 0; i < 4; i++)
+                nrm.Add(n);
+            tri.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+        }
+        return new Mesh { Name = "Box", Vertices = pos.ToArray(), Normals = nrm.ToArray(), Triangles = tri.ToArray() };
     }
 }

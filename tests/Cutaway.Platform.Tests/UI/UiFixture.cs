@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Input;
 using Cutaway.Platform.UI;
 
 namespace Cutaway.Platform.Tests.UI;
@@ -41,7 +42,7 @@ internal sealed class UiFixture
         return obj;
     }
 
-    public void Frame(Vector2 pointer, bool held, string typed = "", params Input.Key[] keys)
+    public void Frame(Vector2 pointer, bool held, string typed = "", params Key[] keys)
     {
         Engine.Input.Next.PointerPosition = pointer;
         Engine.Input.Next.ButtonsHeld = held ? 1 : 0;
@@ -67,5 +68,5 @@ internal sealed class UiFixture
         Frame(to, false);
     }
 
-    public void Type(string text, params Input.Key[] keys) => Frame(Engine.Input.PointerPosition, false, text, keys);
+    public void Type(string text, params Key[] keys) => Frame(Engine.Input.PointerPosition, false, text, keys);
 }

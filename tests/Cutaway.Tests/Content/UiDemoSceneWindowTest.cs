@@ -66,6 +66,18 @@ public class UiDemoSceneWindowTest
                     differing++;
             }
         Assert.True(differing > total / 20, $"only {differing} of {total} title pixels drawn at {w}x{h}");
+
+        // The raw image shows the axis camera's render texture: its coloured arms are there.
+        Rect raw = demo.Raw.RectTransform.ScreenRect;
+        int coloured = 0;
+        for (float y = raw.Y; y < raw.YMax; y += 1)
+            for (float x = raw.X; x < raw.XMax; x += 1)
+            {
+                Color c = Pixel(shot, x, y);
+                if (MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) > 0.3f)
+                    coloured++;
+            }
+        Assert.True(coloured > raw.Width * raw.Height / 50, $"only {coloured} coloured pixels in the axis view at {w}x{h}");
     }
 
     /// <summary>Drags the slider, types into the field and opens the dropdown, then photographs the panel.</summary>
