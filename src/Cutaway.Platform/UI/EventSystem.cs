@@ -70,6 +70,9 @@ public sealed class EventSystem
     /// <summary>Whether the pointer is over an element that takes the pointer (a panel, a control).</summary>
     public bool IsPointerOverUI() => HoveredObject != null;
 
+    /// <summary>Whether an input field has the keyboard, so keyboard shortcuts elsewhere should wait.</summary>
+    public bool IsEditingText => CurrentSelectedObject?.GetComponent<InputField>() is { IsFocused: true };
+
     /// <summary>Whether the primary button went down over the interface and is still held (a drag that started on a panel).</summary>
     public bool IsPressStartedOverUI => pressing;
 

@@ -31,6 +31,7 @@ public class InputFieldTest
         Assert.Equal("", f.Text);
         ui.Click(new Vector2(10, 10));
         Assert.True(f.IsFocused);
+        Assert.True(ui.Events.IsEditingText);
         ui.Type("mm³ é");
         Assert.Equal("mm³ é", f.Text);
         Assert.Equal("mm³ é", f.TextComponent!.Content);

@@ -19,9 +19,6 @@ public class UiDemoSceneWindowTest
     [Fact]
     public void The_demo_panel_draws_its_background_texts_and_open_list_at_both_window_sizes()
     {
-        // Checked here because opening a window without a display takes the whole test process down.
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
-            "The window test needs a display: run the tests through ./test.sh (xvfb-run) or on a desktop.");
         using var runner = new WindowRunner(new WindowOptions
         {
             Width = 1280,
