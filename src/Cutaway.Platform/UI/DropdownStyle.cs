@@ -15,5 +15,5 @@ public sealed class DropdownStyle
     public Color ItemColor { get; set; } = new(0.16f, 0.18f, 0.21f);
     public Color SelectedItemColor { get; set; } = new(0.2f, 0.45f, 0.7f);
     public Color TextColor { get; set; } = new(0.92f, 0.93f, 0.95f);
-    public ColorBlock ItemColors { get; set; } = new(Color.White, new Color(1.35f, 1.35f, 1.35f), new Color(0.8f, 0.8f, 0.8f), new Color(1, 1, 1, 0.5f));
+    public ColorBlock ItemColors { get; set; } = new(Color.White, new Color(1.35f, 1.35f, 1.35f), new Color(0.8f, 0.8f, 0.8f), Color.White, new Color(1, 1, 1, 0.5f));
 }

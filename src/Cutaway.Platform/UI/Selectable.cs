@@ -5,7 +5,7 @@ namespace Cutaway.Platform.UI;
 /// <summary>
 /// A control the pointer can press and the event system can select. It tints its
 /// <see cref="TargetGraphic"/> by state: normal, highlighted while the pointer is over it, pressed
-/// while held, disabled when not interactable (itself or through a fade group).
+/// while held, selected while it is the current selection, disabled when not interactable (itself or through a fade group).
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -26,6 +26,9 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
+
+    /// <summary>Whether this control is the event system's current selection (the control pressed last).</summary>
+    public bool IsSelected => Engine != null && !IsDestroyed && EventSystem.For(Engine).CurrentSelectedObject == SceneObject;
 
     /// <summary>Interactable, enabled, on an active object, and not in a fade group that forbids interaction.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(SceneObject);
@@ -62,6 +65,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             return;
         g.StateTint = !IsInteractable() ? Colors.Disabled
             : IsPressed ? Colors.Pressed
+            : IsSelected ? Colors.Selected
             : IsHovered ? Colors.Highlighted
             : Colors.Normal;
     }
@@ -76,6 +80,12 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected internal override void Update()
     {
         base.Update();
+        ApplyTint();
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
         ApplyTint();
     }
 

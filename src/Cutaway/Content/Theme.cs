@@ -55,7 +55,11 @@ public static class Theme
         Color.White,
         new Color(1.18f, 1.18f, 1.18f),
         new Color(0.82f, 0.82f, 0.82f),
+        Color.White,
         new Color(1, 1, 1, 0.4f));
+
+    /// <summary>List entries: as controls, and the chosen entry turns a muted accent blue.</summary>
+    public static readonly ColorBlock ListTints = ControlTints with { Selected = new Color(1.1f, 1.5f, 2.4f) };
 
     /// <summary>The option list of every dropdown.</summary>
     public static DropdownStyle DropdownStyle() => new()
@@ -70,7 +74,7 @@ public static class Theme
         ItemColor = Hex(0x232A33),
         SelectedItemColor = AccentSoft,
         TextColor = Text,
-        ItemColors = new ColorBlock(Color.White, new Color(1.45f, 1.45f, 1.45f), new Color(0.85f, 0.85f, 0.85f), new Color(1, 1, 1, 0.4f)),
+        ItemColors = new ColorBlock(Color.White, new Color(1.45f, 1.45f, 1.45f), new Color(0.85f, 0.85f, 0.85f), Color.White, new Color(1, 1, 1, 0.4f)),
     };
 
     /// <summary>A colour from 0xRRGGBB.</summary>

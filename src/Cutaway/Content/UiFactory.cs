@@ -243,7 +243,7 @@ public static class UiFactory
         bg.Color = Theme.Control;
         bg.CornerRadius = 4;
         Button b = rt.SceneObject.AddComponent<Button>();
-        b.Colors = Theme.ControlTints;
+        b.Colors = Theme.ListTints;
         Text text = Label(rt.SceneObject, label, name: "Text");
         text.RectTransform.Stretch(12, 0, 8, 0);
         return b;

@@ -46,6 +46,8 @@ public class ButtonTest
         ui.Frame(new Vector2(20, 20), true);
         Assert.Equal(b.Colors.Pressed, b.Image.StateTint);
         ui.Frame(new Vector2(200, 200), false);
+        Assert.Equal(b.Colors.Selected, b.Image.StateTint);
+        ui.Click(new Vector2(300, 300));
         Assert.Equal(b.Colors.Normal, b.Image.StateTint);
         b.Interactable = false;
         ui.Frame(new Vector2(200, 200), false);
