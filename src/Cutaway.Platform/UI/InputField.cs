@@ -17,6 +17,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISelectHand
 {
     private string text = "";
     private int caret;
+    private Rendering.Color restBorder;
 
     public UiEvent<string> OnValueChanged { get; private set; } = new();
     public UiEvent<string> OnEndEdit { get; private set; } = new();
@@ -29,6 +30,9 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISelectHand
 
     /// <summary>Most characters the field holds; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
+
+    /// <summary>The border colour of the field's image while it has the keyboard; null leaves the border alone.</summary>
+    public Rendering.Color? FocusBorderColor { get; set; }
 
     /// <summary>Whether the field is the current selection and takes the keyboard.</summary>
     public bool IsFocused { get; private set; }
@@ -67,6 +71,11 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISelectHand
     {
         IsFocused = true;
         caret = text.Length;
+        if (FocusBorderColor is { } focus && SceneObject.GetComponent<Image>() is { } img)
+        {
+            restBorder = img.BorderColor;
+            img.BorderColor = focus;
+        }
     }
 
     public void OnDeselect()
@@ -74,6 +83,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISelectHand
         if (!IsFocused)
             return;
         IsFocused = false;
+        if (FocusBorderColor != null && SceneObject.GetComponent<Image>() is { } img)
+            img.BorderColor = restBorder;
         OnEndEdit.Invoke(text);
     }
 

@@ -8,7 +8,9 @@ namespace Cutaway.Platform.UI;
 /// and hit below it; <see cref="Content"/> is a child whose active children are stacked from the
 /// top, each as tall as its own height (<see cref="RectTransform.SizeDelta"/>.Y) and as wide as the
 /// content less the padding. The wheel and a drag scroll it; <see cref="ScrollOffset"/> (canvas
-/// units, 0 at the top) stays within the content's overflow.
+/// units, 0 at the top) stays within the content's overflow. The items are placed by
+/// <see cref="Layout"/>, which runs every frame before the pointer is routed and again before
+/// drawing; call it to read item rectangles before the first frame.
 /// </summary>
 public sealed class ScrollList : Behaviour, IScrollHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {

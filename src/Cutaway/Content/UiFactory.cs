@@ -209,6 +209,7 @@ public static class UiFactory
         InputField f = rt.SceneObject.AddComponent<InputField>();
         f.Colors = Theme.ControlTints;
         f.ContentType = type;
+        f.FocusBorderColor = Theme.Accent;
         Text ph = Label(rt.SceneObject, placeholder, Theme.FontBody, color: Theme.Placeholder, name: "Placeholder");
         ph.RectTransform.Stretch(10, 0, 10, 0);
         Text text = Label(rt.SceneObject, "", Theme.FontBody, name: "Text");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
+using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 
 namespace Cutaway.Platform.Tests.UI;
@@ -68,10 +69,15 @@ public class InputFieldTest
     {
         var ui = new UiFixture();
         (InputField f, _, List<string> ends) = Make(ui);
+        Image frame = f.SceneObject.GetComponent<Image>()!;
+        frame.BorderColor = Color.Gray;
+        f.FocusBorderColor = Color.Blue;
         ui.Click(new Vector2(10, 10));
+        Assert.Equal(Color.Blue, frame.BorderColor);
         ui.Type("7");
         ui.Click(new Vector2(700, 700));
         Assert.Equal(new[] { "7" }, ends);
+        Assert.Equal(Color.Gray, frame.BorderColor);
         ui.Type("8");
         Assert.Equal("7", f.Text);
     }
