@@ -1,5 +1,6 @@
 using Cutaway.Content;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Rendering.Raylib;
 using Cutaway.Platform.Services;
 
 namespace Cutaway;
@@ -28,19 +29,34 @@ public static class Program
     }
 
     /// <summary>
-    /// The window runner. Until the window exists this runs headless; the windowed frame loop
-    /// replaces the body of this method.
+    /// Opens the window and runs the frame loop in real time until the window is closed or the
+    /// application quits; with --frames N it stops after N frames, and --screenshot PATH writes
+    /// the last frame to a PNG file.
     /// </summary>
     private static int RunWindow(AppOptions options)
     {
-        Console.WriteLine("No window yet: running headless");
-        if (options.ScreenshotPath != null)
+        Engine? engine = CreateEngine(options, new StopwatchClock(), out string? error);
+        if (engine == null)
         {
-            Console.Error.WriteLine($"No screenshot written to '{options.ScreenshotPath}': screenshots need the window.");
-            RunHeadless(options);
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var window = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        try
+        {
+            return WindowRunner.Run(engine, window);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
             return 1;
         }
-        return RunHeadless(options);
     }
 
     /// <summary>Runs the frames with a fixed frame time and no window.</summary>

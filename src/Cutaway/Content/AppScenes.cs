@@ -15,5 +15,6 @@ public static class AppScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(MainMenu, "MainMenu", _ => { });
+        scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
     }
 }
