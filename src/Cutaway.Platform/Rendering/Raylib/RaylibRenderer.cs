@@ -62,6 +62,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Meshes with a GPU copy now.</summary>
     public int CachedMeshes => meshes.Count;
 
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
+    public const int UnusedMeshFramesBeforeRelease = RaylibMeshCache.UnusedFramesBeforeRelease;
+
+    /// <summary>Whether <paramref name="mesh"/> has a GPU copy now.</summary>
+    public bool HasGpuCopy(Mesh mesh) => meshes.Contains(mesh);
+
     /// <summary>Draws the frame of <paramref name="engine"/>.</summary>
     public void DrawFrame(Engine engine)
     {
