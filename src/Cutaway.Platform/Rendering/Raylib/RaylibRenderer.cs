@@ -125,13 +125,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         cameras.Clear();
         foreach (Camera c in engine.FindAll<Camera>())
-            if (c.IsActiveAndEnabled)
-                cameras.Add(c);
-        // Stable: cameras of equal depth keep their scene order.
-        var order = new Dictionary<Camera, int>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < cameras.Count; i++)
-            order[cameras[i]] = i;
-        cameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : order[a].CompareTo(order[b]));
+        {
+            if (!c.IsActiveAndEnabled)
+                continue;
+            // Insertion keeps cameras of equal depth in scene order.
+            int i = cameras.Count;
+            while (i > 0 && cameras[i - 1].Depth > c.Depth)
+                i--;
+            cameras.Insert(i, c);
+        }
     }
 
     private void CollectRenderers(Engine engine)

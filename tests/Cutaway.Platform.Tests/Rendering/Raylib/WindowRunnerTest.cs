@@ -217,6 +217,23 @@ public sealed class WindowRunnerTest(WindowFixture fixture)
     }
 
     [Fact]
+    public void CamerasDrawInDepthOrderIntoTheirViewports()
+    {
+        Engine engine = NewEngine();
+        Camera corner = AddCamera(engine, new Vector3(0, 0, -5));
+        corner.Depth = 2;
+        corner.Rect = new Vector4(0.75f, 0.75f, 0.25f, 0.25f);
+        corner.BackgroundColor = new Color(1, 0, 0);
+        Camera main = AddCamera(engine, new Vector3(0, 0, -5));
+        main.Depth = 1;
+        Texture2D shot = Render(engine, "viewports");
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Rgb(shot, W - 2, H - 2));
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Rgb(shot, W * 3 / 4 + 1, H * 3 / 4 + 1));
+        Assert.True(IsBackground(shot, W * 3 / 4 - 2, H * 3 / 4 - 2));
+        Assert.True(IsBackground(shot, W / 2, H / 2));
+    }
+
+    [Fact]
     public void ImageTexturesDrawTopRowUpAndUploadAgainWhenTheirPixelsChange()
     {
         Engine engine = NewEngine();
