@@ -76,6 +76,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
         int screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
 
+        // Black where no camera draws, rather than whatever the buffer held.
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+
         CollectCameras(engine);
         CollectRenderers(engine);
         Light? light = FirstLight(engine);

@@ -28,6 +28,14 @@ public sealed class WindowRunnerTest(WindowFixture fixture)
             Assert.Equal((Background.R8, Background.G8, Background.B8), Rgb(shot, x, y));
     }
 
+    [Fact]
+    public void WithoutACameraTheScreenIsBlack()
+    {
+        Engine engine = NewEngine();
+        Texture2D shot = Render(engine, "no-camera");
+        Assert.Equal(((byte)0, (byte)0, (byte)0), Rgb(shot, W / 2, H / 2));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
