@@ -28,7 +28,11 @@ public static class Program
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
-    /// <summary>Runs the frames in a window, in real time, until it is closed or the frames are done.</summary>
+    /// <summary>
+    /// Opens the window and runs the frame loop in real time until the window is closed or the
+    /// application quits; with --frames N it stops after N frames, and --screenshot PATH writes
+    /// the last frame to a PNG file.
+    /// </summary>
     private static int RunWindow(AppOptions options)
     {
         Engine? engine = CreateEngine(options, new StopwatchClock(), out string? error);

@@ -12,12 +12,13 @@ public static class AppScenes
     public const int MainMenu = 0;
 
     /// <summary>Build index of the interface demo (every widget on one themed panel).</summary>
-    public const int UiDemo = 100;
+    public const int UiDemo = 101;
 
     /// <summary>Registers every scene with its builder; one line per scene, in build order.</summary>
     public static void Register(SceneManager scenes)
     {
         scenes.Register(MainMenu, "MainMenu", _ => { });
+        scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
     }
 }

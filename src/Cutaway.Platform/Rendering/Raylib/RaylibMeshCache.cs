@@ -20,6 +20,8 @@ internal sealed class RaylibMeshCache : IDisposable
 
     public int Count => entries.Count;
 
+    public bool Contains(Mesh mesh) => entries.ContainsKey(new Key(mesh, false)) || entries.ContainsKey(new Key(mesh, true));
+
     /// <summary>Uploads so far (for tests: a mesh drawn for many frames is uploaded once).</summary>
     public int Uploads { get; private set; }
 

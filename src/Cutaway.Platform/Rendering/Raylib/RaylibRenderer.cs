@@ -62,6 +62,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Meshes with a GPU copy now.</summary>
     public int CachedMeshes => meshes.Count;
 
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
+    public const int UnusedMeshFramesBeforeRelease = RaylibMeshCache.UnusedFramesBeforeRelease;
+
+    /// <summary>Whether <paramref name="mesh"/> has a GPU copy now.</summary>
+    public bool HasGpuCopy(Mesh mesh) => meshes.Contains(mesh);
+
     /// <summary>Draws the frame of <paramref name="engine"/>.</summary>
     public void DrawFrame(Engine engine)
     {
@@ -69,6 +75,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
         int screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
+
+        // Black where no camera draws, rather than whatever the buffer held.
+        Rlgl.DisableFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
 
         CollectCameras(engine);
         CollectRenderers(engine);
@@ -119,13 +131,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         cameras.Clear();
         foreach (Camera c in engine.FindAll<Camera>())
-            if (c.IsActiveAndEnabled)
-                cameras.Add(c);
-        // Stable: cameras of equal depth keep their scene order.
-        var order = new Dictionary<Camera, int>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < cameras.Count; i++)
-            order[cameras[i]] = i;
-        cameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : order[a].CompareTo(order[b]));
+        {
+            if (!c.IsActiveAndEnabled)
+                continue;
+            // Insertion keeps cameras of equal depth in scene order.
+            int i = cameras.Count;
+            while (i > 0 && cameras[i - 1].Depth > c.Depth)
+                i--;
+            cameras.Insert(i, c);
+        }
     }
 
     private void CollectRenderers(Engine engine)

@@ -16,6 +16,7 @@ public sealed class WindowRunner : IDisposable
 {
     private static bool isOpen;
     private bool disposed;
+    private bool screenshotFailed;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">A window is open already, or none can be opened (no display).</exception>
@@ -105,7 +106,8 @@ public sealed class WindowRunner : IDisposable
     /// Opens a window for <paramref name="engine"/> and runs it until the window is closed,
     /// <see cref="Engine.Quit"/> is called, or <see cref="WindowOptions.Frames"/> frames have run.
     /// With <see cref="WindowOptions.ScreenshotPath"/>, the last frame is written there as PNG.
-    /// Make the engine with a <see cref="StopwatchClock"/> for real time. Returns the exit code.
+    /// Make the engine with a <see cref="StopwatchClock"/> for real time. Returns the exit code:
+    /// 0, or 1 when a screenshot could not be written.
     /// </summary>
     public static int Run(Engine engine, WindowOptions options)
     {
@@ -121,7 +123,7 @@ public sealed class WindowRunner : IDisposable
                 ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
             runner.Frame(engine);
         }
-        return 0;
+        return runner.screenshotFailed ? 1 : 0;
     }
 
     public void Dispose()
@@ -141,7 +143,7 @@ public sealed class WindowRunner : IDisposable
         engine.ScreenHeight = RL.GetRenderHeight();
     }
 
-    private static void WritePng(Engine engine, string path)
+    private void WritePng(Engine engine, string path)
     {
         try
         {
@@ -154,11 +156,17 @@ public sealed class WindowRunner : IDisposable
             if (ok)
                 engine.Log.Info($"Screenshot written to '{path}'.");
             else
-                engine.Log.Error($"The screenshot could not be written to '{path}'.");
+                Fail($"The screenshot could not be written to '{path}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            engine.Log.Error($"The screenshot could not be written to '{path}': {e.Message}");
+            Fail($"The screenshot could not be written to '{path}': {e.Message}");
+        }
+
+        void Fail(string text)
+        {
+            screenshotFailed = true;
+            engine.Log.Error(text);
         }
     }
 }

@@ -5,6 +5,7 @@ using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Rendering.Raylib;
 using Cutaway.Platform.Services;
 using Color = Cutaway.Platform.Rendering.Color;
+using Texture = Cutaway.Platform.Rendering.Texture;
 using Texture2D = Cutaway.Platform.Rendering.Texture2D;
 
 namespace Cutaway.Platform.Tests.Rendering.Raylib;
@@ -25,6 +26,14 @@ public sealed class WindowRunnerTest(WindowFixture fixture)
         Texture2D shot = Render(engine, "clear");
         foreach (var (x, y) in new[] { (0, 0), (W / 2, H / 2), (W - 1, H - 1) })
             Assert.Equal((Background.R8, Background.G8, Background.B8), Rgb(shot, x, y));
+    }
+
+    [Fact]
+    public void WithoutACameraTheScreenIsBlack()
+    {
+        Engine engine = NewEngine();
+        Texture2D shot = Render(engine, "no-camera");
+        Assert.Equal(((byte)0, (byte)0, (byte)0), Rgb(shot, W / 2, H / 2));
     }
 
     [Theory]
@@ -215,8 +224,93 @@ public sealed class WindowRunnerTest(WindowFixture fixture)
         Assert.InRange(b, 0.8f * 255 - 3, 0.8f * 255 + 3);
     }
 
-    /// <summary>Draws a render texture in the top left corner, the way the interface shows one.</summary>
-    private sealed class TextureCornerOverlay(RenderTexture texture) : IOverlayRenderer
+    [Fact]
+    public void CamerasDrawInDepthOrderIntoTheirViewports()
+    {
+        Engine engine = NewEngine();
+        Camera corner = AddCamera(engine, new Vector3(0, 0, -5));
+        corner.Depth = 2;
+        corner.Rect = new Vector4(0.75f, 0.75f, 0.25f, 0.25f);
+        corner.BackgroundColor = new Color(1, 0, 0);
+        Camera main = AddCamera(engine, new Vector3(0, 0, -5));
+        main.Depth = 1;
+        Texture2D shot = Render(engine, "viewports");
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Rgb(shot, W - 2, H - 2));
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Rgb(shot, W * 3 / 4 + 1, H * 3 / 4 + 1));
+        Assert.True(IsBackground(shot, W * 3 / 4 - 2, H * 3 / 4 - 2));
+        Assert.True(IsBackground(shot, W / 2, H / 2));
+    }
+
+    [Fact]
+    public void ImageTexturesDrawTopRowUpAndUploadAgainWhenTheirPixelsChange()
+    {
+        Engine engine = NewEngine();
+        AddCamera(engine, new Vector3(0, 0, -5));
+        // Red row over a blue row.
+        var image = new Texture2D(1, 2, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }) { Smooth = false };
+        engine.Overlays.Add(new TextureCornerOverlay(image));
+        Texture2D shot = Render(engine, "image-texture");
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Rgb(shot, 0, H - 1));
+        Assert.Equal(((byte)0, (byte)0, (byte)255), Rgb(shot, 0, H - 2));
+
+        image.SetPixels(new byte[] { 0, 255, 0, 255, 0, 255, 0, 255 });
+        shot = Render(engine, "image-texture-changed");
+        Assert.Equal(((byte)0, (byte)255, (byte)0), Rgb(shot, 0, H - 1));
+    }
+
+    [Fact]
+    public void DebugLinesDrawInTheMainCamerasView()
+    {
+        Engine engine = NewEngine();
+        AddCamera(engine, new Vector3(0, 0, -5));
+        engine.Log.DrawLine(new Vector3(-10, 0, 0), new Vector3(10, 0, 0), Color.Red);
+        Texture2D shot = Render(engine, "debug-line");
+        int red = 0;
+        for (int y = H / 2 - 2; y <= H / 2 + 1; y++)
+            if (Rgb(shot, W / 2, y) == (255, 0, 0))
+                red++;
+        Assert.True(red >= 1);
+        Assert.True(IsBackground(shot, W / 2, H / 2 + 20));
+    }
+
+    [Fact]
+    public void ScreenshotRequestWritesThePictureOfTheFrameAsPng()
+    {
+        Engine engine = NewEngine();
+        AddCamera(engine, new Vector3(0, 0, -5));
+        string path = Path.Combine(fixture.ShotFolder, "sub", "requested.png");
+        if (File.Exists(path))
+            File.Delete(path);
+        ScreenCapture.CaptureScreenshot(path);
+        fixture.Runner.Frame(engine);
+        Texture2D png = PngDecoder.Decode(File.ReadAllBytes(path));
+        Assert.Equal((W, H), (png.Width, png.Height));
+        Assert.Equal(Background with { A = 1 }, Round(png.GetPixel(W / 2, H / 2)));
+        Assert.Contains($"Screenshot written to '{path}'.", engine.Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void MeshesNoLongerDrawnAreFreed()
+    {
+        Engine engine = NewEngine();
+        AddCamera(engine, new Vector3(0, 0, -5));
+        SceneObject cube = AddMesh(engine, TestMeshes.Cube(), Color.White, Vector3.Zero);
+        Mesh mesh = cube.GetComponent<MeshHolder>()!.Mesh!;
+        fixture.Runner.Frame(engine);
+        Assert.True(fixture.Runner.Renderer.HasGpuCopy(mesh));
+        cube.SetActive(false);
+        for (int i = 0; i < 10; i++)
+            fixture.Runner.Frame(engine);
+        Assert.True(fixture.Runner.Renderer.HasGpuCopy(mesh)); // a short pause keeps the copy
+        for (int i = 0; i <= RaylibRenderer.UnusedMeshFramesBeforeRelease; i++)
+            fixture.Runner.Frame(engine);
+        Assert.False(fixture.Runner.Renderer.HasGpuCopy(mesh));
+    }
+
+    private static Color Round(Color c) => Color.FromBytes(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Draws a texture at its size in the top left corner, the way the interface shows one.</summary>
+    private sealed class TextureCornerOverlay(Texture texture) : IOverlayRenderer
     {
         public void DrawOverlay(Engine engine)
         {
