@@ -23,8 +23,8 @@ public static class Theme
     public static readonly Color Overlay = Hex(0x0B0E12, 0.55f);
 
     // Accent and states.
-    public static readonly Color Accent = Hex(0x3B8EEA);
-    public static readonly Color AccentSoft = Hex(0x3B8EEA, 0.22f);
+    public static readonly Color Accent = Hex(0x2B84EA);
+    public static readonly Color AccentSoft = Hex(0x2B84EA, 0.22f);
     public static readonly Color Danger = Hex(0xE5534B);
     public static readonly Color Success = Hex(0x3FB37F);
 
