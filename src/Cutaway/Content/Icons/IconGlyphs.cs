@@ -95,7 +95,7 @@ internal static class IconGlyphs
         p.StrokeRoundRect(12.3f, 15.4f, 4.4f, 2.8f, 0.3f, 1.1f, ink);
     }
 
-    // An eye: two arcs meeting in points, an iris and a pupil with a glint.
+    // An eye: two arcs meeting in points around an iris with a glint.
     private static void Display(VectorPainter p, Color ink, Color back)
     {
         Span<Vector2> outline = stackalloc Vector2[2 * 17];
@@ -110,11 +110,11 @@ internal static class IconGlyphs
     // A solid cube at the origin of three axis arrows.
     private static void Views(VectorPainter p, Color ink)
     {
-        Vector2 o = V(12f, 13f);
-        AxisArrow(p, o, Ey, 8.6f, ink);
-        AxisArrow(p, o, Ex, 8.6f, ink);
-        AxisArrow(p, o, Ez, 8.6f, ink);
-        SolidCube(p, o, 5.4f, ink, 1f, 0.72f, 0.5f);
+        Vector2 o = V(12f, 13.2f);
+        AxisArrow(p, o, Ey, 9.4f, ink);
+        AxisArrow(p, o, Ex, 9.4f, ink);
+        AxisArrow(p, o, Ez, 9.4f, ink);
+        SolidCube(p, o, 6f, ink, 1f, 0.72f, 0.5f);
     }
 
     // A cube in an oblique view cut by a vertical section plane: the kept left part solid with its section face
@@ -123,17 +123,17 @@ internal static class IconGlyphs
     {
         const float x0 = 5.6f, x1 = 14.6f, y0 = 9.4f, y1 = 18.4f, cut = 10.2f, m = 1.3f, e = 0.25f;
         Vector2 back = V(3.6f, -3.6f);
-        Color faint = ink.WithAlpha(0.5f);
-        p.StrokePolygon([V(cut, y0), V(x1, y0), V(x1, y1), V(cut, y1)], 1f, faint);
-        p.Polyline([V(x1, y0), V(x1, y0) + back, V(x1, y1) + back, V(x1, y1)], 1f, faint);
-        p.Line(V(cut, y0) + back, V(x1, y0) + back, 1f, faint);
-        p.FillPolygon([V(x0, y0), V(cut, y0), V(cut, y1), V(x0, y1)], ink.WithAlpha(0.5f));
+        Color faint = ink.WithAlpha(0.6f);
+        p.StrokePolygon([V(cut, y0), V(x1, y0), V(x1, y1), V(cut, y1)], 1.2f, faint);
+        p.Polyline([V(x1, y0), V(x1, y0) + back, V(x1, y1) + back, V(x1, y1)], 1.2f, faint);
+        p.Line(V(cut, y0) + back, V(x1, y0) + back, 1.2f, faint);
+        p.FillPolygon([V(x0, y0), V(cut, y0), V(cut, y1), V(x0, y1)], ink.WithAlpha(0.55f));
         p.FillPolygon([V(x0, y0), V(cut, y0), V(cut, y0) + back, V(x0, y0) + back], ink.WithAlpha(0.78f));
         ReadOnlySpan<Vector2> plane =
             [V(cut, y1 + m) - back * e, V(cut, y0 - m) - back * e, V(cut, y0 - m) + back * (1 + e), V(cut, y1 + m) + back * (1 + e)];
         p.FillPolygon(plane, ink.WithAlpha(0.25f));
         p.FillPolygon([V(cut, y0), V(cut, y0) + back, V(cut, y1) + back, V(cut, y1)], ink);
-        p.StrokePolygon(plane, 1.1f, ink);
+        p.StrokePolygon(plane, 1.25f, ink);
     }
 
     // A gear of eight teeth with a hole.
@@ -279,8 +279,8 @@ internal static class IconGlyphs
     private static void AxisArrow(VectorPainter p, Vector2 o, Vector2 dir, float length, Color ink)
     {
         Vector2 tip = o + dir * length, side = new(-dir.Y, dir.X);
-        p.Line(o, tip - dir * 1.6f, 1.5f, ink);
-        p.FillPolygon([tip, tip - dir * 3f + side * 1.55f, tip - dir * 3f - side * 1.55f], ink, 0.25f);
+        p.Line(o, tip - dir * 1.6f, 1.7f, ink);
+        p.FillPolygon([tip, tip - dir * 3.2f + side * 1.75f, tip - dir * 3.2f - side * 1.75f], ink, 0.25f);
     }
 
     private static void DashedLine(VectorPainter p, Vector2 a, Vector2 b, Color ink)

@@ -20,6 +20,7 @@ public sealed class IconSet
         "clipX", "clipY", "clipZ",
     ];
 
+    private static readonly IReadOnlyList<string> ReadOnlyTools = Array.AsReadOnly(Tools);
     private static readonly Dictionary<(int, IconPalette), IconSet> Cache = new();
     private static readonly object CacheLock = new();
 
@@ -57,7 +58,7 @@ public sealed class IconSet
     }
 
     /// <summary>The tool names in the order of the editor's button fields.</summary>
-    public static IReadOnlyList<string> ToolNames => Tools;
+    public static IReadOnlyList<string> ToolNames => ReadOnlyTools;
 
     /// <summary>Width and height of every picture in pixels.</summary>
     public int Size { get; }

@@ -27,25 +27,27 @@ public sealed partial class VectorPainter
         private readonly float sweep;   // arc sweep, radians, not negative
         private readonly Vector2 end0;
         private readonly Vector2 end1;
-        private readonly float band;    // > 0: the shape's outline as a band of this half width
+        private readonly float band;    // half width of the band when the outline is drawn
+        private readonly bool outline;
 
-        private Field(FieldKind kind, Vector2 a, Vector2 b, float radius, float band,
+        private Field(FieldKind kind, Vector2 a, Vector2 b, float radius, float? band,
             float start = 0f, float sweep = 0f, Vector2 end0 = default, Vector2 end1 = default)
         {
+            outline = band.HasValue;
+            this.band = band ?? 0f;
             this.kind = kind;
             this.a = a;
             this.b = b;
             this.radius = radius;
-            this.band = band;
             this.start = start;
             this.sweep = sweep;
             this.end0 = end0;
             this.end1 = end1;
         }
 
-        public static Field Disc(Vector2 centre, float radius, float band = 0f) => new(FieldKind.Disc, centre, default, radius, band);
+        public static Field Disc(Vector2 centre, float radius, float? band = null) => new(FieldKind.Disc, centre, default, radius, band);
 
-        public static Field RoundBox(float x, float y, float width, float height, float radius, float band = 0f)
+        public static Field RoundBox(float x, float y, float width, float height, float radius, float? band = null)
         {
             var half = new Vector2(MathF.Abs(width), MathF.Abs(height)) * 0.5f;
             radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
@@ -53,7 +55,7 @@ public sealed partial class VectorPainter
             return new Field(FieldKind.RoundBox, centre, half - new Vector2(radius), radius, band);
         }
 
-        public static Field Capsule(Vector2 from, Vector2 to, float half) => new(FieldKind.Capsule, from, to, half, 0f);
+        public static Field Capsule(Vector2 from, Vector2 to, float half) => new(FieldKind.Capsule, from, to, half, null);
 
         /// <summary>An arc band of half width <paramref name="half"/>; angles in radians, clockwise on screen.</summary>
         public static Field Arc(Vector2 centre, float radius, float start, float sweep, float half)
@@ -86,7 +88,7 @@ public sealed partial class VectorPainter
                     d = ArcDistance(p);
                     break;
             }
-            return band > 0f ? MathF.Abs(d) - band : d;
+            return outline ? MathF.Abs(d) - band : d;
         }
 
         // Distance to the arc's centre line: radial inside its angular range, else to the nearer end.

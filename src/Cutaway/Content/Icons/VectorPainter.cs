@@ -10,10 +10,13 @@ namespace Cutaway.Content.Icons;
 /// <see cref="Texture2D"/>). Angles are in degrees, 0 pointing right and growing clockwise on screen.
 /// </summary>
 /// <remarks>
-/// Coverage comes from each shape's signed distance in pixels: <c>clamp(0.5 - d, 0, 1)</c>, which is exact along
-/// straight edges and close along curves; <see cref="FillRect"/> uses the exact box overlap instead. The image is
-/// kept as premultiplied RGBA floats, 4 a pixel, rows from the top, so blending stays linear and precise;
-/// <see cref="ToRgba"/> converts to straight-alpha bytes.
+/// Coverage comes from each shape's signed distance in pixels, <c>clamp(0.5 - d, 0, 1)</c>, which is exact along
+/// straight edges and close along curves; <see cref="FillRect"/> uses the exact box overlap instead. Each call
+/// first builds the shape's coverage in a mask (round shapes tile by tile, skipping tiles wholly in or out;
+/// paths as the union of their segments, so joins are not painted twice; polygons by scanline winding with
+/// distances only near their edges) and then blends the mask once. The image is kept as premultiplied RGBA
+/// floats, 4 a pixel, rows from the top, so blending stays linear and precise; <see cref="ToRgba"/> converts to
+/// straight-alpha bytes. A painter is not safe for use from several threads at once.
 /// </remarks>
 public sealed partial class VectorPainter
 {
@@ -273,10 +276,10 @@ public sealed partial class VectorPainter
 
     // The pixels that a box in design units touches, widened by one pixel for the anti-aliased rim.
     private PixelBox Box(float minX, float minY, float maxX, float maxY) => new(
-        Math.Max(0, (int)MathF.Floor(minX * scale + Offset.X) - 1),
-        Math.Max(0, (int)MathF.Floor(minY * scale + Offset.Y) - 1),
-        Math.Min(Width - 1, (int)MathF.Ceiling(maxX * scale + Offset.X) + 1),
-        Math.Min(Height - 1, (int)MathF.Ceiling(maxY * scale + Offset.Y) + 1));
+        Math.Max(0, (int)MathF.Floor(MathF.Min(minX, maxX) * scale + Offset.X) - 1),
+        Math.Max(0, (int)MathF.Floor(MathF.Min(minY, maxY) * scale + Offset.Y) - 1),
+        Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(minX, maxX) * scale + Offset.X) + 1),
+        Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(minY, maxY) * scale + Offset.Y) + 1));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector2 Design(float px, float py) => new((px - Offset.X) / scale, (py - Offset.Y) / scale);

@@ -69,6 +69,7 @@ public class VectorPainterTest
         { "line", 40 * 6 + Math.PI * 9 },
         { "arc", Math.PI / 2 * 20 * 4 + Math.PI * 4 },
         { "ring", Math.PI * (22.0 * 22 - 18.0 * 18) },
+
         { "triangle", 0.5 * 50 * 40 },
         { "grown square", 40.0 * 40 - (4 - Math.PI) * 6 * 6 },
         { "round rect", 50.0 * 30 - (4 - Math.PI) * 8 * 8 },
@@ -91,6 +92,18 @@ public class VectorPainterTest
             case "round rect outline": p.StrokeRoundRect(10, 20, 50, 30, 8f, 3f, Red); break;
         }
         Assert.InRange(Coverage(p), area * 0.98, area * 1.02);
+    }
+
+    [Fact]
+    public void ZeroWidthOutline_IsAHairline_NotAFill()
+    {
+        var p = new VectorPainter(96, 96);
+        p.StrokeCircle(new(48, 48), 20f, 0f, Red);
+        p.StrokeRoundRect(4, 4, 30, 10, 3f, 0f, Red);
+        Assert.Equal(0f, p.GetAlpha(48, 48));
+        Assert.Equal(0f, p.GetAlpha(19, 9));
+        double length = 2 * Math.PI * 20 + 2 * (30 + 10) - 8 * 3 + 2 * Math.PI * 3;
+        Assert.InRange(Coverage(p), 0.1 * length, 0.3 * length);
     }
 
     public static TheoryData<Vector2[]> Polygons => new()
