@@ -1,0 +1,157 @@
+using System.Numerics;
+using Cutaway.Platform.Rendering;
+
+namespace Cutaway.Content.Icons;
+
+/// <summary>
+/// The on and off pictures of the editor's 18 tool buttons and the two arrows of the toolbar's hide button,
+/// drawn by code at one size. Each picture is a square sprite on its own texture of <see cref="Size"/> pixels,
+/// named after its sprite field ("scanOn", "scanOff", ..., "leftArrow", "rightArrow"). Off pictures carry the
+/// light glyph on a slate rounded square; on pictures the same glyph in white on the accent colour. The sprites
+/// are made once per set and always returned as the same objects, since a button's state is told by which
+/// sprite object it shows.
+/// </summary>
+public sealed class IconSet
+{
+    private static readonly string[] Tools =
+    [
+        "scan", "save", "open", "png", "display", "views", "clip", "setting", "exit",
+        "color", "properties", "modelWeight", "modelVolume", "normalMode", "highlightMode",
+        "clipX", "clipY", "clipZ",
+    ];
+
+    private static readonly IReadOnlyList<string> ReadOnlyTools = Array.AsReadOnly(Tools);
+    private static readonly Dictionary<(int, IconPalette), IconSet> Cache = new();
+    private static readonly object CacheLock = new();
+
+    private readonly Sprite[] on;
+    private readonly Sprite[] off;
+
+    private IconSet(int size, IconPalette palette)
+    {
+        Size = size;
+        Palette = palette;
+        on = new Sprite[Tools.Length];
+        off = new Sprite[Tools.Length];
+        // Both button backgrounds are painted once and copied under every glyph.
+        float scale = size / IconGlyphs.Grid;
+        var painter = new VectorPainter(size, size) { Scale = scale };
+        var offBack = new VectorPainter(size, size) { Scale = scale };
+        var onBack = new VectorPainter(size, size) { Scale = scale };
+        Background(offBack, palette.Background, palette.Border);
+        Background(onBack, palette.Accent, palette.AccentBorder);
+        for (int i = 0; i < Tools.Length; i++)
+        {
+            painter.CopyFrom(offBack);
+            IconGlyphs.Draw(painter, Tools[i], palette.Glyph, palette.Background, palette);
+            off[i] = Finish(painter, Tools[i] + "Off");
+            painter.CopyFrom(onBack);
+            IconGlyphs.Draw(painter, Tools[i], palette.GlyphOn, palette.Accent, palette);
+            on[i] = Finish(painter, Tools[i] + "On");
+        }
+        painter.CopyFrom(offBack);
+        IconGlyphs.Arrow(painter, left: true, palette.Glyph);
+        ArrowLeft = Finish(painter, "leftArrow");
+        painter.CopyFrom(offBack);
+        IconGlyphs.Arrow(painter, left: false, palette.Glyph);
+        ArrowRight = Finish(painter, "rightArrow");
+    }
+
+    /// <summary>The tool names in the order of the editor's button fields.</summary>
+    public static IReadOnlyList<string> ToolNames => ReadOnlyTools;
+
+    /// <summary>Width and height of every picture in pixels.</summary>
+    public int Size { get; }
+
+    public IconPalette Palette { get; }
+
+    /// <summary>The hide button's picture while the toolbar is shown.</summary>
+    public Sprite ArrowLeft { get; }
+
+    /// <summary>The hide button's picture while the toolbar is hidden.</summary>
+    public Sprite ArrowRight { get; }
+
+    public Sprite ScanOn => on[0];
+    public Sprite ScanOff => off[0];
+    public Sprite SaveOn => on[1];
+    public Sprite SaveOff => off[1];
+    public Sprite OpenOn => on[2];
+    public Sprite OpenOff => off[2];
+    public Sprite PngOn => on[3];
+    public Sprite PngOff => off[3];
+    public Sprite DisplayOn => on[4];
+    public Sprite DisplayOff => off[4];
+    public Sprite ViewsOn => on[5];
+    public Sprite ViewsOff => off[5];
+    public Sprite ClipOn => on[6];
+    public Sprite ClipOff => off[6];
+    public Sprite SettingOn => on[7];
+    public Sprite SettingOff => off[7];
+    public Sprite ExitOn => on[8];
+    public Sprite ExitOff => off[8];
+    public Sprite ColorOn => on[9];
+    public Sprite ColorOff => off[9];
+    public Sprite PropertiesOn => on[10];
+    public Sprite PropertiesOff => off[10];
+    public Sprite ModelWeightOn => on[11];
+    public Sprite ModelWeightOff => off[11];
+    public Sprite ModelVolumeOn => on[12];
+    public Sprite ModelVolumeOff => off[12];
+    public Sprite NormalModeOn => on[13];
+    public Sprite NormalModeOff => off[13];
+    public Sprite HighlightModeOn => on[14];
+    public Sprite HighlightModeOff => off[14];
+    public Sprite ClipXOn => on[15];
+    public Sprite ClipXOff => off[15];
+    public Sprite ClipYOn => on[16];
+    public Sprite ClipYOff => off[16];
+    public Sprite ClipZOn => on[17];
+    public Sprite ClipZOff => off[17];
+
+    /// <summary>
+    /// The set at <paramref name="size"/> pixels (8 to 1024) in <paramref name="palette"/> (the default when
+    /// none is given). Sets are kept, so the same size and palette give the same sprites.
+    /// </summary>
+    public static IconSet Create(int size, IconPalette? palette = null)
+    {
+        if (size < 8 || size > 1024)
+            throw new ArgumentOutOfRangeException(nameof(size), size, "Icons are drawn at 8 to 1024 pixels.");
+        palette ??= IconPalette.Default;
+        lock (CacheLock)
+        {
+            if (!Cache.TryGetValue((size, palette), out IconSet? set))
+            {
+                set = new IconSet(size, palette);
+                Cache[(size, palette)] = set;
+            }
+            return set;
+        }
+    }
+
+    /// <summary>The on or off picture of a tool by its name (see <see cref="ToolNames"/>).</summary>
+    public Sprite Get(string tool, bool isOn)
+    {
+        if (TryGet(tool, isOn, out Sprite? sprite))
+            return sprite;
+        throw new ArgumentException($"Unknown tool \"{tool}\"; the tools are {string.Join(", ", Tools)}.", nameof(tool));
+    }
+
+    public bool TryGet(string tool, bool isOn, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Sprite? sprite)
+    {
+        int i = Array.IndexOf(Tools, tool);
+        sprite = i < 0 ? null : isOn ? on[i] : off[i];
+        return sprite != null;
+    }
+
+    private static void Background(VectorPainter painter, Color fill, Color border)
+    {
+        painter.FillRoundRect(0.75f, 0.75f, 22.5f, 22.5f, 5f, fill);
+        painter.StrokeRoundRect(1f, 1f, 22f, 22f, 4.75f, 0.5f, border);
+    }
+
+    private static Sprite Finish(VectorPainter painter, string name)
+    {
+        Texture2D texture = painter.ToTexture(name);
+        return new Sprite(texture, 0, 0, texture.Width, texture.Height, new Vector2(0.5f, 0.5f)) { Name = name };
+    }
+}
