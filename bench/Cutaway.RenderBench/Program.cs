@@ -46,6 +46,7 @@ if (shots != null)
         ("shaded-orthographic", new RenderDemoLook { Orthographic = true }),
         ("edges-perspective", new RenderDemoLook { Edges = true }),
         ("edges-orthographic", new RenderDemoLook { Edges = true, Orthographic = true }),
+        ("shaded-from-below-behind", new RenderDemoLook { ViewAngles = new Vector3(-30, 215, 0) }),
         ("outline-alpha-0", new RenderDemoLook { OutlineAlpha = 0f }),
         ("outline-alpha-1", new RenderDemoLook { OutlineAlpha = 1f }),
     };

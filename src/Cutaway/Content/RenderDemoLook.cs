@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Cutaway.Content;
 
 /// <summary>How the render demonstration shows its part.</summary>
@@ -10,4 +12,7 @@ public sealed record RenderDemoLook
 
     /// <summary>When set, the part uses "Outlined/Silhouetted Diffuse" with this outline alpha.</summary>
     public float? OutlineAlpha { get; init; }
+
+    /// <summary>The camera's Euler angles in degrees; it looks at the part's centre from these.</summary>
+    public Vector3 ViewAngles { get; init; } = new(28, 35, 0);
 }

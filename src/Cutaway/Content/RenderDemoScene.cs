@@ -19,7 +19,6 @@ public static class RenderDemoScene
     public const int BuildIndex = 100;
 
     private static readonly Vector3 Target = new(0, 20, 0);
-    private static readonly Vector3 ViewAngles = new(28, 35, 0);
     private const float Distance = 320f;
 
     /// <summary>Builds the scene's objects (the scene being built receives them).</summary>
@@ -41,12 +40,8 @@ public static class RenderDemoScene
         }
         part.AddComponent<MeshRenderer>().SharedMaterial = material;
 
-        var lightObj = new SceneObject("Key light");
-        lightObj.Transform.Rotation = Rotations.Euler(new Vector3(55, 25, 0));
-        lightObj.AddComponent<Light>();
-
         var camObj = new SceneObject("Camera");
-        Quaternion rot = Rotations.Euler(ViewAngles);
+        Quaternion rot = Rotations.Euler(look.ViewAngles);
         camObj.Transform.Rotation = rot;
         camObj.Transform.Position = Target - Vector3.Transform(Vector3.UnitZ, rot) * Distance;
         Camera cam = camObj.AddComponent<Camera>();
@@ -55,6 +50,12 @@ public static class RenderDemoScene
         cam.NearClipPlane = 1f;
         cam.FarClipPlane = 2000f;
         cam.BackgroundColor = new Color(0.16f, 0.18f, 0.21f);
+        // The key light rides with the camera, from the viewer's upper left front, so every side
+        // the user turns to is lit the same way.
+        var lightObj = new SceneObject("Key light");
+        lightObj.Transform.SetParent(camObj.Transform, worldPositionStays: false);
+        lightObj.Transform.LocalRotation = Rotations.Euler(new Vector3(33, 28, 0));
+        lightObj.AddComponent<Light>();
         EdgeDetection edges = camObj.AddComponent<EdgeDetection>();
         camObj.AddComponent<RenderDemoKeys>();
         RenderDemoKeys.Apply(cam, edges, look.Orthographic, look.Edges);

@@ -7,7 +7,7 @@ namespace Cutaway.Platform.Rendering.Raylib;
 /// right-handed one (camera looks along −z), and raylib's matrix layout. System.Numerics
 /// matrices act on row vectors; raylib's act on column vectors, so each is passed transposed.
 /// </summary>
-public static class GlFrame
+internal static class GlFrame
 {
     /// <summary>World to GL view space (row-vector form): into the camera's frame, then z negated.</summary>
     public static Matrix4x4 View(Vector3 cameraPosition, Quaternion cameraRotation)

@@ -20,7 +20,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public const string TransparentShader = "Unlit/Transparent Color";
 
     // Camera-relative key and fill: key from the viewer's upper left front, fill from lower right.
-    private static readonly Vector3 DefaultKey = Vector3.Normalize(new Vector3(-0.45f, 0.65f, -0.6f));
+    private static readonly Vector3 DefaultKey = Vector3.Normalize(new Vector3(-0.4f, 0.55f, -0.75f));
     private static readonly Vector3 DefaultFill = Vector3.Normalize(new Vector3(0.6f, -0.25f, -0.75f));
 
     private readonly RaylibShaders shaders = new();

@@ -27,7 +27,8 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
-    // Key light, a soft fill from the viewer's side, sky/ground ambient, a small highlight.
+    // Key light, a soft fill from the viewer's lower right, a little light from the eye (so no face
+    // turned to the viewer goes black), sky/ground ambient, a small highlight.
     private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
@@ -47,11 +48,12 @@ internal sealed class RaylibShaders : IDisposable
             vec3 v = orthographic == 1 ? -viewForward : normalize(viewPosition - fragPosition);
             float key = max(dot(n, keyDirection), 0.0);
             float fill = max(dot(n, fillDirection), 0.0);
-            vec3 ambient = mix(vec3(0.13, 0.13, 0.15), vec3(0.27, 0.28, 0.30), 0.5 + 0.5 * n.y);
+            vec3 ambient = mix(vec3(0.17, 0.17, 0.19), vec3(0.27, 0.28, 0.30), 0.5 + 0.5 * n.y);
+            float eye = max(dot(n, v), 0.0);
             vec3 h = normalize(keyDirection + v);
             float spec = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
             vec3 base = colDiffuse.rgb;
-            vec3 c = base * (ambient + keyColor * (0.72 * key) + vec3(0.18 * fill)) + keyColor * spec;
+            vec3 c = base * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * spec;
             finalColor = vec4(c, colDiffuse.a);
         }
         """;
