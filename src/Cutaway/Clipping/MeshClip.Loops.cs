@@ -15,6 +15,7 @@ public sealed partial class MeshClip
 
     private readonly CutEdgeIndex edgeIndex = new();
     private readonly PlaneFrameLoops frameLoops = new();
+    private readonly List<Loop> openLoops = new();
     private Triangulator? detachedTriangulator;
     private bool[] insideMatrix = Array.Empty<bool>();
     private List<Vector3> capVertices = new();
@@ -25,7 +26,7 @@ public sealed partial class MeshClip
     /// Chains <see cref="intersectionEdges"/> (emptied) into <see cref="loops"/>: each loop starts
     /// with the first remaining edge and takes, while it is not closed, the first remaining edge
     /// whose start is coincident with its last edge's end. A chain that cannot be closed is logged
-    /// and closed by an edge from its last point back to its first.
+    /// (once per chain) and closed as <see cref="CloseOpenLoops"/> says.
     /// </summary>
     public void ConstructLoops()
     {
@@ -49,7 +50,7 @@ public sealed partial class MeshClip
                 }
                 if (found < 0)
                 {
-                    CloseOpenLoop(loop, current, start);
+                    ReportOpenLoop(loop);
                     break;
                 }
                 current = intersectionEdges[found];
@@ -58,13 +59,14 @@ public sealed partial class MeshClip
             }
             loops.Add(loop);
         }
+        CloseOpenLoops();
     }
 
     /// <summary>
     /// <see cref="ConstructLoops"/> through a hash of the edge starts: the same loops, edges and
     /// log lines, without rescanning the remaining edges for every link.
     /// </summary>
-    private void ConstructLoopsFast()
+    internal void ConstructLoopsFast()
     {
         List<IntersectionEdge> edges = intersectionEdges;
         edgeIndex.Build(edges);
@@ -80,7 +82,7 @@ public sealed partial class MeshClip
                 int found = edgeIndex.TakeSuccessor(current.endVertex);
                 if (found < 0)
                 {
-                    CloseOpenLoop(loop, current, start);
+                    ReportOpenLoop(loop);
                     break;
                 }
                 current = edges[found];
@@ -89,14 +91,44 @@ public sealed partial class MeshClip
             loops.Add(loop);
         }
         edges.Clear();
+        CloseOpenLoops();
     }
 
-    private static void CloseOpenLoop(Loop loop, IntersectionEdge last, Vector3 start)
+    private void ReportOpenLoop(Loop loop)
     {
         Debug.LogError(NoSuccessorMessage);
-        // A chain of two or more edges bounds the section once its ends are joined; a lone edge bounds nothing.
-        if (loop.edges.Count >= 2)
-            loop.AddEdge(new IntersectionEdge(last.endVertex, start));
+        openLoops.Add(loop);
+    }
+
+    /// <summary>
+    /// Closes the chains that could not be closed. A chain that ends where another begins (the
+    /// chaining started in the middle of an open section) is joined to it first; then each chain
+    /// of two or more edges gets an edge from its last point back to its first, so it bounds the
+    /// section. A lone edge bounds nothing and stays as it is.
+    /// </summary>
+    private void CloseOpenLoops()
+    {
+        for (int i = 0; i < openLoops.Count; i++)
+        {
+            Loop tail = openLoops[i];
+            Vector3 start = tail.GetFirstEdge().startVertex;
+            for (int j = 0; j < openLoops.Count; j++)
+            {
+                Loop head = openLoops[j];
+                if (j == i || !FloatTests.Coincident(head.edges[^1].endVertex, start))
+                    continue;
+                foreach (IntersectionEdge e in tail.edges)
+                    head.AddEdge(e);
+                loops.Remove(tail);
+                openLoops.RemoveAt(i);
+                i = -1;
+                break;
+            }
+        }
+        foreach (Loop loop in openLoops)
+            if (loop.edges.Count >= 2)
+                loop.AddEdge(new IntersectionEdge(loop.edges[^1].endVertex, loop.GetFirstEdge().startVertex));
+        openLoops.Clear();
     }
 
     /// <summary>
