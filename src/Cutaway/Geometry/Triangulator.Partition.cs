@@ -103,7 +103,7 @@ public sealed partial class Triangulator
     }
 
     /// <summary>Visits the vertices in sweep order and adds the diagonals that make every face y-monotone.</summary>
-    private void Sweep(DCEL dcel, List<int> polygonStartEndIndices)
+    internal void Sweep(DCEL dcel, List<int> polygonStartEndIndices)
     {
         var candidateLeftEdges = new List<HalfEdge>();
         List<Vertex> vertices = dcel.vertices;
