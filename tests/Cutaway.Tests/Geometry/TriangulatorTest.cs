@@ -8,7 +8,7 @@ using static Cutaway.Tests.Geometry.Polygons;
 
 namespace Cutaway.Tests.Geometry;
 
-public class TriangulatorTest
+public partial class TriangulatorTest
 {
     private static Vector3 V(float x, float y, float z = 5f) => new(x, y, z);
 
