@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace Cutaway.Geometry;
 
-/// <summary>What the sweep needs of its status: append, remove the first occurrence, find the left edge.</summary>
-internal interface ISweepStatus
-{
-    void Add(HalfEdge e);
-
-    void Remove(HalfEdge e);
-
-    HalfEdge? FindDirectLeftEdge(Triangulator triangulator, Vertex v);
-}
-
-/// <summary>The status as a plain list, scanned and searched in full.</summary>
-internal readonly struct ListStatus(List<HalfEdge> list) : ISweepStatus
-{
-    public void Add(HalfEdge e) => list.Add(e);
-
-    public void Remove(HalfEdge e) => list.Remove(e);
-
-    public HalfEdge? FindDirectLeftEdge(Triangulator triangulator, Vertex v) => triangulator.findDirectLeftEdge(list, v);
-}
-
 /// <summary>
 /// The sweep status kept in insertion order like the plain list, so the left-edge search sees the
 /// same entries in the same order, but with each entry's end points copied beside it (the scan reads
@@ -88,6 +68,14 @@ internal sealed class SweepStatus : ISweepStatus
                 choice.Offer(e, c.X, c.Z);
         }
         return choice.Result(v);
+    }
+
+    /// <summary>The entries in status order.</summary>
+    internal IEnumerable<HalfEdge> Entries()
+    {
+        for (int i = 0; i < used; i++)
+            if (edges[i] is HalfEdge e)
+                yield return e;
     }
 
     private int Slot(HalfEdge e)
