@@ -16,6 +16,7 @@ public sealed partial class MeshClip
     private readonly CutEdgeIndex edgeIndex = new();
     private readonly PlaneFrameLoops frameLoops = new();
     private readonly List<Loop> openLoops = new();
+    private readonly EarClipper earClipper = new();
     private Triangulator? detachedTriangulator;
     private bool[] insideMatrix = Array.Empty<bool>();
     private List<Vector3> capVertices = new();
@@ -321,7 +322,7 @@ public sealed partial class MeshClip
         {
             int afterFirst = listIndex;
             listIndex = offset;
-            if (!FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, ref area))
+            if (!FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, ref area) && !FillByEarClipping(outline, holes, planeNormal, slot, expected, ref area))
                 listIndex = afterFirst;
         }
         if (keepCaps)
@@ -400,6 +401,20 @@ public sealed partial class MeshClip
         capNormals = normals;
         capTriangles = triangles;
         area = frameArea;
+        return true;
+    }
+
+    /// <summary>The last resort: ear clipping in double precision, kept only when it fills the polygon whole.</summary>
+    private bool FillByEarClipping(Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, ref float area)
+    {
+        float clipped = earClipper.Fill(outline, holes, slot, planeNormal, listIndex, out List<Vector3> vertices, out List<Vector3> normals, out List<int> triangles);
+        if (!(Math.Abs(clipped - expected) <= 1e-4 * Math.Abs(expected) + 1e-9))
+            return false;
+        capVertices = vertices;
+        capNormals = normals;
+        capTriangles = triangles;
+        listIndex += vertices.Count;
+        area = clipped;
         return true;
     }
 

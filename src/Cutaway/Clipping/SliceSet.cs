@@ -62,17 +62,22 @@ internal sealed class SliceSet
         int slices = z.Length;
         var start = new int[slices + 1];
         int triangleCount = tris.Length / 3;
-        // First pass counts, second fills: buckets keep triangle order.
-        var range = new int[triangleCount * 2];
+        var finder = new HeightFinder(z);
+        // First pass: each triangle's slice range, kept only for the triangles that meet a plane
+        // (most lie between two), and the bucket sizes; second pass: the buckets, in triangle order.
+        var crossing = new List<int>();
         for (int t = 0; t < triangleCount; t++)
         {
             int i = t * 3;
             float a = rz[tris[i]], b = rz[tris[i + 1]], c = rz[tris[i + 2]];
             float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
-            int s0 = LowerBound(z, lo);      // first slice with z ≥ lo
-            int s1 = LowerBound(z, hi) - 1;  // last slice with z < hi
-            range[t * 2] = s0;
-            range[t * 2 + 1] = s1;
+            int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
+            int s1 = finder.FirstAtLeast(hi) - 1;  // last slice with z < hi
+            if (s0 > s1)
+                continue;
+            crossing.Add(i);
+            crossing.Add(s0);
+            crossing.Add(s1);
             for (int s = s0; s <= s1; s++)
                 start[s + 1]++;
         }
@@ -80,26 +85,45 @@ internal sealed class SliceSet
             start[s + 1] += start[s];
         var fill = new int[slices];
         var bucket = new int[start[slices]];
-        for (int t = 0; t < triangleCount; t++)
-        {
-            for (int s = range[t * 2], s1 = range[t * 2 + 1]; s <= s1; s++)
-                bucket[start[s] + fill[s]++] = t * 3;
-        }
+        for (int k = 0; k < crossing.Count; k += 3)
+            for (int s = crossing[k + 1], s1 = crossing[k + 2]; s <= s1; s++)
+                bucket[start[s] + fill[s]++] = crossing[k];
         return new SliceSet(mesh, verts, mesh.Normals, tris, rz, start, bucket);
     }
 
-    /// <summary>The first index whose height is at least <paramref name="value"/> (the length when none is).</summary>
-    private static int LowerBound(ReadOnlySpan<float> z, float value)
+    /// <summary>Finds positions among non-decreasing heights: a guess from their spacing, corrected by exact steps.</summary>
+    private readonly ref struct HeightFinder
     {
-        int lo = 0, hi = z.Length;
-        while (lo < hi)
+        private readonly ReadOnlySpan<float> z;
+        private readonly double first, perUnit;
+
+        public HeightFinder(ReadOnlySpan<float> z)
         {
-            int mid = (lo + hi) >>> 1;
-            if (z[mid] < value)
-                lo = mid + 1;
-            else
-                hi = mid;
+            this.z = z;
+            first = z.Length > 0 ? z[0] : 0;
+            double span = z.Length > 1 ? (double)z[^1] - z[0] : 0;
+            perUnit = span > 0 ? (z.Length - 1) / span : 0;
         }
-        return lo;
+
+        /// <summary>The first index whose height is at least <paramref name="value"/> (the count when none is).</summary>
+        public int FirstAtLeast(float value)
+        {
+            int n = z.Length;
+            if (n == 0 || value > z[n - 1])
+                return n;
+            if (value <= z[0])
+                return 0;
+            double guess = (value - first) * perUnit;
+            int k = guess >= n ? n - 1 : guess > 0 ? (int)guess : 0;
+            if (z[k] < value)
+            {
+                while (k < n && z[k] < value)
+                    k++;
+                return k;
+            }
+            while (k > 0 && z[k - 1] >= value)
+                k--;
+            return k;
+        }
     }
 }
