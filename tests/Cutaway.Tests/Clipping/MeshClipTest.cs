@@ -156,6 +156,7 @@ public class MeshClipTest
         ["plate with holes"] = () => Solids.PlateWithHoles(12, 6, 2, 3, 1, 4),
         ["U part"] = () => Solids.UPart(6, 5, 4, 1),
         ["tube with core"] = () => Solids.TubeWithCore(5, 3, 1.5f, 8, 24, 2),
+        ["fine torus"] = () => Solids.TorusWithTriangles(40000),
     };
 
     /// <summary>

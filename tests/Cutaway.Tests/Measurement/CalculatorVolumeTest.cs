@@ -34,6 +34,20 @@ public class CalculatorVolumeTest
         Assert.Equal(new Vector3(0, 0, 9.9f), scene.Clip.oldPlanePositions[5], new Vector3Tolerance(1e-4f));
     }
 
+    /// <summary>Fine curved sections (a torus cut near its axis circle) must be filled whole too.</summary>
+    [Theory]
+    [InlineData(20000)]
+    [InlineData(100000)]
+    public void SlicedVolumeOfAFineTorusIsItsVolume(int triangles)
+    {
+        Mesh torus = Solids.TorusWithTriangles(triangles);
+        var scene = new ClipScene(torus);
+
+        float volume = Volume(scene, 100);
+
+        Assert.Equal(Content.Shapes.MeshChecks.Volume(torus), volume, 1e-3 * volume);
+    }
+
     [Fact]
     public void NoSlicesGiveZero()
     {
