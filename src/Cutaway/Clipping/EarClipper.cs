@@ -210,6 +210,7 @@ internal sealed class EarClipper
         int count = 1;
         for (int n = next[ring]; n != ring; n = next[n])
             count++;
+        BuildReflexGrid(ring);
         int e = ring;
         int stalled = 0;
         while (count > 3)
@@ -224,6 +225,7 @@ internal sealed class EarClipper
                 corners.Add(p);
                 next[p] = n;
                 prev[n] = p;
+                removed[e] = true;
                 count--;
                 stalled = 0;
                 e = n;
@@ -239,17 +241,84 @@ internal sealed class EarClipper
         return true;
     }
 
+    // Reflex (and straight) corners binned on a grid over the ring's box: only they can lie inside
+    // an ear, and cutting ears never makes a corner reflex, so the grid is built once.
+    private bool[] removed = new bool[0];
+    private int[] cellStart = new int[0], cellNodes = new int[0];
+    private int cellsX, cellsY;
+    private double gridX, gridY, cellW, cellH;
+
+    private void BuildReflexGrid(int ring)
+    {
+        int nodes = xs.Count;
+        if (removed.Length < nodes)
+            removed = new bool[nodes];
+        Array.Clear(removed, 0, nodes);
+        double minX = double.PositiveInfinity, minY = double.PositiveInfinity, maxX = double.NegativeInfinity, maxY = double.NegativeInfinity;
+        var reflex = new List<int>();
+        int r = ring;
+        do
+        {
+            minX = Math.Min(minX, xs[r]);
+            maxX = Math.Max(maxX, xs[r]);
+            minY = Math.Min(minY, ys[r]);
+            maxY = Math.Max(maxY, ys[r]);
+            if (Cross(prev[r], r, next[r]) <= 0)
+                reflex.Add(r);
+            r = next[r];
+        }
+        while (r != ring);
+        int side = Math.Clamp((int)Math.Sqrt(reflex.Count), 1, 512);
+        cellsX = cellsY = side;
+        gridX = minX;
+        gridY = minY;
+        cellW = Math.Max((maxX - minX) / side, 1e-300);
+        cellH = Math.Max((maxY - minY) / side, 1e-300);
+        if (cellStart.Length < side * side + 1)
+            cellStart = new int[side * side + 1];
+        Array.Clear(cellStart, 0, side * side + 1);
+        foreach (int node in reflex)
+            cellStart[Cell(node) + 1]++;
+        for (int c = 0; c < side * side; c++)
+            cellStart[c + 1] += cellStart[c];
+        if (cellNodes.Length < reflex.Count)
+            cellNodes = new int[reflex.Count];
+        var fill = new int[side * side];
+        foreach (int node in reflex)
+        {
+            int c = Cell(node);
+            cellNodes[cellStart[c] + fill[c]++] = node;
+        }
+    }
+
+    private int Cell(int node) => CellY(ys[node]) * cellsX + CellX(xs[node]);
+
+    private int CellX(double x) => Math.Clamp((int)((x - gridX) / cellW), 0, cellsX - 1);
+
+    private int CellY(double y) => Math.Clamp((int)((y - gridY) / cellH), 0, cellsY - 1);
+
     private bool IsEar(int p, int e, int n)
     {
-        for (int r = next[n]; r != p; r = next[r])
-        {
-            if (SamePlace(r, p) || SamePlace(r, e) || SamePlace(r, n))
-                continue;
-            if (Cross(prev[r], r, next[r]) > 0)
-                continue;
-            if (PointInTriangle(xs[p], ys[p], xs[e], ys[e], xs[n], ys[n], xs[r], ys[r]))
-                return false;
-        }
+        double x0 = Math.Min(xs[p], Math.Min(xs[e], xs[n])), x1 = Math.Max(xs[p], Math.Max(xs[e], xs[n]));
+        double y0 = Math.Min(ys[p], Math.Min(ys[e], ys[n])), y1 = Math.Max(ys[p], Math.Max(ys[e], ys[n]));
+        int cx0 = CellX(x0), cx1 = CellX(x1), cy0 = CellY(y0), cy1 = CellY(y1);
+        for (int cy = cy0; cy <= cy1; cy++)
+            for (int cx = cx0; cx <= cx1; cx++)
+            {
+                int cell = cy * cellsX + cx;
+                for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++)
+                {
+                    int r = cellNodes[k];
+                    if (removed[r] || r == p || r == e || r == n)
+                        continue;
+                    if (SamePlace(r, p) || SamePlace(r, e) || SamePlace(r, n))
+                        continue;
+                    if (Cross(prev[r], r, next[r]) > 0)
+                        continue;
+                    if (PointInTriangle(xs[p], ys[p], xs[e], ys[e], xs[n], ys[n], xs[r], ys[r]))
+                        return false;
+                }
+            }
         return true;
     }
 

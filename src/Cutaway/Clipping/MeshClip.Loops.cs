@@ -194,12 +194,10 @@ public sealed partial class MeshClip
     /// </summary>
     private float FillSections(Vector3 planeNormal, bool keepCaps = true)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (UsePlainSteps)
             ConstructLoops();
         else
             ConstructLoopsFast();
-        ProfileTicks[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         int n = loops.Count;
         if (n == 0)
             return 0f;
@@ -313,16 +311,17 @@ public sealed partial class MeshClip
     private float FillOutline(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, bool keepCaps)
     {
         int offset = listIndex;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         float area = triangulator.PartitionIntoMonotonePieces(outline.edges, ref capVertices, ref capNormals, ref capTriangles,
             holes, ref listIndex, planeNormal);
-        ProfileTicks[5] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         int slot = SlotOf(planeNormal);
         if (slot >= 0 && !CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected))
         {
             int afterFirst = listIndex;
             listIndex = offset;
-            if (!FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, ref area) && !FillByEarClipping(outline, holes, planeNormal, slot, expected, ref area))
+            // Along forward the axis frame is the plane frame itself: a second try only helps when zero-length edges went.
+            bool retry = slot != 5 || HasZeroLengthEdge(outline, holes);
+            if (!(retry && FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, ref area))
+                && !FillByEarClipping(outline, holes, planeNormal, slot, expected, ref area))
                 listIndex = afterFirst;
         }
         if (keepCaps)
@@ -332,6 +331,19 @@ public sealed partial class MeshClip
             newTriangles.AddRange(capTriangles);
         }
         return area;
+    }
+
+    private static bool HasZeroLengthEdge(Loop outline, List<Loop>? holes)
+    {
+        foreach (IntersectionEdge e in outline.edges)
+            if (FloatTests.Coincident(e.startVertex, e.endVertex))
+                return true;
+        if (holes != null)
+            foreach (Loop h in holes)
+                foreach (IntersectionEdge e in h.edges)
+                    if (FloatTests.Coincident(e.startVertex, e.endVertex))
+                        return true;
+        return false;
     }
 
     /// <summary>The slot of the axis direction the normal is coincident with, or −1.</summary>

@@ -10,14 +10,22 @@ namespace Cutaway.Clipping;
 // surface is never made.
 public sealed partial class MeshClip
 {
-    /// <summary>Prepares the mesh for forward cuts at the non-decreasing heights <paramref name="z"/>; null when the plain cut must do it.</summary>
-    internal SliceSet? PrepareSlices(Mesh mesh, ReadOnlySpan<float> z)
+    // Cut edges of the slices, reused from slice to slice: a slice's loops are dropped by the next cut.
+    private readonly List<IntersectionEdge> edgePool = new();
+    private int edgesRented;
+
+    private IntersectionEdge RentEdge(Vector3 start, Vector3 end)
     {
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var r = SliceSet.Create(mesh, z);
-        ProfileTicks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
-        return r;
+        if (edgesRented == edgePool.Count)
+            edgePool.Add(new IntersectionEdge(start, end));
+        IntersectionEdge edge = edgePool[edgesRented++];
+        edge.startVertex = start;
+        edge.endVertex = end;
+        return edge;
     }
+
+    /// <summary>Prepares the mesh for forward cuts at the non-decreasing heights <paramref name="z"/>; null when the plain cut must do it.</summary>
+    internal SliceSet? PrepareSlices(Mesh mesh, ReadOnlySpan<float> z, bool withBuckets) => SliceSet.Create(mesh, z, withBuckets);
 
     /// <summary>Whether a forward cut of the model now would cut exactly the mesh <paramref name="set"/> was made from.</summary>
     internal bool CanCutSlice(SliceSet set)
@@ -45,15 +53,17 @@ public sealed partial class MeshClip
         loops.Clear();
         listIndex = 0;
         clipPlane = Planes.FromNormalAndPoint(normal, planePosition);
+        edgesRented = 0;
 
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Vector3[] verts = set.Vertices;
         int[] tris = set.Triangles;
         float[] rz = set.RoundedZ;
         float planeD = clipPlane.D;
-        for (int k = set.BucketStart[slice], end = set.BucketStart[slice + 1]; k < end; k++)
+        int[]? bucket = set.BucketTriangles;
+        int first = bucket == null ? 0 : set.BucketStart![slice], end = bucket == null ? tris.Length / 3 : set.BucketStart![slice + 1];
+        for (int k = first; k < end; k++)
         {
-            int i = set.BucketTriangles[k];
+            int i = bucket == null ? k * 3 : bucket[k];
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             // As the full pass measures them: an exact forward normal rounds only z.
             float da = rz[a] + planeD, db = rz[b] + planeD, dc = rz[c] + planeD;
@@ -62,11 +72,11 @@ public sealed partial class MeshClip
                 if (da == 0f && db == 0f && dc == 0f)
                     continue;
                 if (da == 0f && db == 0f)
-                    intersectionEdges.Add(new IntersectionEdge(verts[a], verts[b]));
+                    intersectionEdges.Add(RentEdge(verts[a], verts[b]));
                 else if (da == 0f && dc == 0f)
-                    intersectionEdges.Add(new IntersectionEdge(verts[c], verts[a]));
+                    intersectionEdges.Add(RentEdge(verts[c], verts[a]));
                 else if (db == 0f && dc == 0f)
-                    intersectionEdges.Add(new IntersectionEdge(verts[b], verts[c]));
+                    intersectionEdges.Add(RentEdge(verts[b], verts[c]));
                 continue;
             }
             if (da <= 0f && db <= 0f && dc <= 0f)
@@ -77,20 +87,16 @@ public sealed partial class MeshClip
                 Vector3 p = verts[p0];
                 Vector3 i1 = Intersection(clipPlane, p, verts[n0], out _, out _);
                 Vector3 i2 = Intersection(clipPlane, p, verts[n1], out _, out _);
-                intersectionEdges.Add(new IntersectionEdge(i1, i2));
+                intersectionEdges.Add(RentEdge(i1, i2));
             }
             else if (kept == 2)
             {
                 Vector3 n = verts[n0];
                 Vector3 ia = Intersection(clipPlane, verts[p0], n, out _, out _);
                 Vector3 ib = Intersection(clipPlane, verts[p1], n, out _, out _);
-                intersectionEdges.Add(new IntersectionEdge(ia, ib));
+                intersectionEdges.Add(RentEdge(ia, ib));
             }
         }
-        ProfileTicks[1] += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
-        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var res = FillSections(normal, keepCaps: false);
-        ProfileTicks[2] += System.Diagnostics.Stopwatch.GetTimestamp() - q1;
-        return res;
+        return FillSections(normal, keepCaps: false);
     }
 }

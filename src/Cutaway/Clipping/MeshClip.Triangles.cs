@@ -133,9 +133,7 @@ public sealed partial class MeshClip
         Vector3[] verts = oldVertices;
         Vector3[] norms = oldNormals;
         int[] tris = oldTriangles;
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         float[] dist = ComputeDistances();
-        ProfileTicks[6] += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
         Span<int> info = FlatVertexInfo();
         var output = new OutputLists(newVertices, newNormals, newTriangles, verts.Length / 2 + 64, tris.Length / 2 + 64);
         for (int i = 0; i + 2 < tris.Length; i += 3)

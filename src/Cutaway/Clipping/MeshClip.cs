@@ -93,7 +93,6 @@ public sealed partial class MeshClip : Behaviour
 
     /// <summary>Runs the straightforward forms of the triangle pass, chaining and grouping (kept to check the fast ones against).</summary>
     internal bool UsePlainSteps;
-    internal static long[] ProfileTicks = new long[8];
 
     public MeshClip() => InitializePlanePositions();
 
@@ -145,19 +144,13 @@ public sealed partial class MeshClip : Behaviour
         }
         if (!AcceptPlanePosition(planeNormal, planePosition))
             return -1f;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         InitializeMeshData(planeNormal, planePosition);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (UsePlainSteps)
             PlainTrianglePass();
         else
             FastTrianglePass();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         float area = FillSections(planeNormal);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         ConstructFinalMesh();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        ProfileTicks[0] += t1 - t0; ProfileTicks[1] += t2 - t1; ProfileTicks[2] += t3 - t2; ProfileTicks[3] += t4 - t3;
         return area;
     }
 

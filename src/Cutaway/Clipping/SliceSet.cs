@@ -12,7 +12,7 @@ namespace Cutaway.Clipping;
 /// </summary>
 internal sealed class SliceSet
 {
-    private SliceSet(Mesh mesh, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[] bucketStart, int[] bucketTriangles)
+    private SliceSet(Mesh mesh, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[]? bucketStart, int[]? bucketTriangles)
     {
         Mesh = mesh;
         Vertices = vertices;
@@ -31,9 +31,12 @@ internal sealed class SliceSet
     /// <summary>Each vertex's z rounded half to even at 5 decimals.</summary>
     public float[] RoundedZ { get; }
 
-    /// <summary>Slice s's triangles (first index into <see cref="Triangles"/>) are BucketTriangles[BucketStart[s] .. BucketStart[s + 1]).</summary>
-    public int[] BucketStart { get; }
-    public int[] BucketTriangles { get; }
+    /// <summary>
+    /// Slice s's triangles (first index into <see cref="Triangles"/>) are BucketTriangles[BucketStart[s] .. BucketStart[s + 1]);
+    /// null without buckets, when each slice looks at every triangle.
+    /// </summary>
+    public int[]? BucketStart { get; }
+    public int[]? BucketTriangles { get; }
 
     /// <summary>Whether the mesh still holds the arrays the set was made from.</summary>
     public bool Matches(Mesh mesh)
@@ -41,10 +44,12 @@ internal sealed class SliceSet
             && ReferenceEquals(mesh.Normals, Normals) && ReferenceEquals(mesh.Triangles, Triangles);
 
     /// <summary>
-    /// Prepares <paramref name="mesh"/> for cuts at the non-decreasing heights <paramref name="z"/>;
-    /// null when a coordinate is not finite (the plain cut handles such meshes).
+    /// Prepares <paramref name="mesh"/> for cuts at the non-decreasing heights <paramref name="z"/>,
+    /// with buckets when <paramref name="withBuckets"/> (all slices at once; without, each slice
+    /// scans the triangles, which spreads the work evenly over the slices); null when a coordinate
+    /// is not finite (the plain cut handles such meshes).
     /// </summary>
-    public static SliceSet? Create(Mesh mesh, ReadOnlySpan<float> z)
+    public static SliceSet? Create(Mesh mesh, ReadOnlySpan<float> z, bool withBuckets)
     {
         Vector3[] verts = mesh.Vertices;
         int[] tris = mesh.Triangles;
@@ -59,6 +64,8 @@ internal sealed class SliceSet
                 return null;
             rz[v] = MeshClip.Round5(p.Z);
         }
+        if (!withBuckets)
+            return new SliceSet(mesh, verts, mesh.Normals, tris, rz, null, null);
         int slices = z.Length;
         var start = new int[slices + 1];
         int triangleCount = tris.Length / 3;
@@ -70,11 +77,14 @@ internal sealed class SliceSet
         {
             int i = t * 3;
             float a = rz[tris[i]], b = rz[tris[i + 1]], c = rz[tris[i + 2]];
-            float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
+            float lo = a < b ? a : b, hi = a < b ? b : a;
+            lo = c < lo ? c : lo;
+            hi = c > hi ? c : hi;
             int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
-            int s1 = finder.FirstAtLeast(hi) - 1;  // last slice with z < hi
-            if (s0 > s1)
+            // Most triangles lie between two planes: the slice after them is not below their top.
+            if (s0 == slices || !(z[s0] < hi))
                 continue;
+            int s1 = finder.FirstAtLeast(hi) - 1;  // last slice with z < hi
             crossing.Add(i);
             crossing.Add(s0);
             crossing.Add(s1);

@@ -58,7 +58,7 @@ public sealed partial class Calculator : Behaviour
         int[] triangles = mesh.Triangles;
         float thickness = bounds.Size.Z / iterations;
         float z = thickness * 0.5f + (bounds.Center.Z - bounds.Extents.Z);
-        SliceSet? set = Prepare(clip, mesh, iterations, z, thickness);
+        SliceSet? set = Prepare(clip, mesh, iterations, z, thickness, withBuckets: true);
         float volume = 0f;
         for (int k = 0; k < iterations; k++)
         {
@@ -111,7 +111,8 @@ public sealed partial class Calculator : Behaviour
             float s = (float)Math.Round((double)MathF.Max(size.X, MathF.Max(size.Y, size.Z)), MidpointRounding.ToEven) + 1f;
             planeZ.Transform.LocalScale = new Vector3(s / 100f, s, s);
         }
-        SliceSet? set = Prepare(clip, mesh, iterations, lowerLimit, volumePartition);
+        // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
+        SliceSet? set = Prepare(clip, mesh, iterations, lowerLimit, volumePartition, withBuckets: false);
         int i = 0;
         while (true)
         {
@@ -146,7 +147,7 @@ public sealed partial class Calculator : Behaviour
     }
 
     /// <summary>The prepared slices for the heights start, start + thickness, …, or null when each slice must be a full cut.</summary>
-    private SliceSet? Prepare(MeshClip clip, Mesh mesh, float iterations, float start, float thickness)
+    private SliceSet? Prepare(MeshClip clip, Mesh mesh, float iterations, float start, float thickness, bool withBuckets)
     {
         if (UsePlainSlices || !(iterations > 0) || iterations > MaxPreparedSlices)
             return null;
@@ -160,7 +161,7 @@ public sealed partial class Calculator : Behaviour
             heights[k] = z;
             z = z + thickness;
         }
-        return clip.PrepareSlices(mesh, heights);
+        return clip.PrepareSlices(mesh, heights, withBuckets);
     }
 
     /// <summary>
