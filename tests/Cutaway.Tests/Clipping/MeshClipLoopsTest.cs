@@ -172,4 +172,28 @@ public class MeshClipLoopsTest
         Assert.Equal(section.edges[^1].endVertex, section.edges[0].startVertex);
         Assert.Equal(4f, area, 4);
     }
+
+    [Fact]
+    public void PrintLoopsDrawsEveryEdgeInWorldSpaceAndColoursTheMarker()
+    {
+        var scene = new ClipScene(Solids.Box(new Vector3(2, 2, 2)));
+        scene.Model.Transform.Position = new Vector3(10, 0, 0);
+        scene.Cut(Vector3.UnitZ, Vector3.Zero);
+        int edges = scene.Clip.loops.Sum(l => l.edges.Count);
+
+        scene.Clip.PrintLoops();
+        Assert.Equal(edges, scene.Engine.Log.DebugLines.Count);
+
+        var marker = new SceneObject("Marker");
+        MeshRenderer renderer = marker.AddComponent<MeshRenderer>();
+        scene.Clip.instGO = marker;
+        scene.Clip.PrintLoops();
+
+        Assert.Equal(2 * edges, scene.Engine.Log.DebugLines.Count);
+        Assert.Equal("Standard", renderer.SharedMaterial!.ShaderName);
+        IntersectionEdge first = scene.Clip.loops[0].edges[0];
+        DebugLine line = scene.Engine.Log.DebugLines[edges];
+        Assert.Equal(first.startVertex + new Vector3(10, 0, 0), line.From);
+        Assert.Equal(float.PositiveInfinity, line.Duration);
+    }
 }
