@@ -150,9 +150,30 @@ internal static class VertexSort
         }
     }
 
+    /// <summary>
+    /// Where the sweep order leaves a pair unordered (the same rounded height without the raw heights
+    /// being approximately equal, or the same point), the sort may place them either way; it takes
+    /// the raw values, higher first, then further left, which is the order the sweep needs of them.
+    /// </summary>
+    internal static int Tie(float x1, float y1, float x2, float y2)
+    {
+        if (y1 > y2)
+            return -1;
+        if (y1 < y2)
+            return 1;
+        if (x1 < x2)
+            return -1;
+        return x1 > x2 ? 1 : 0;
+    }
+
     private readonly struct PlainSlots(List<Vertex> list) : ISlots
     {
-        public int Compare(int i, int j) => Comparer.Compare(list[i], list[j]);
+        public int Compare(int i, int j)
+        {
+            Vertex a = list[i], b = list[j];
+            int order = Comparer.Compare(a, b);
+            return order != 0 ? order : Tie(a.position.X, a.position.Y, b.position.X, b.position.Y);
+        }
 
         public void Swap(int i, int j) => (list[i], list[j]) = (list[j], list[i]);
     }
@@ -165,7 +186,8 @@ internal static class VertexSort
         {
             ref readonly Key a = ref keys[i];
             ref readonly Key b = ref keys[j];
-            return DCEL.VertexComparer.Order(a.X, a.Y, a.Rx, a.Ry, b.X, b.Y, b.Rx, b.Ry);
+            int order = DCEL.VertexComparer.Order(a.X, a.Y, a.Rx, a.Ry, b.X, b.Y, b.Rx, b.Ry);
+            return order != 0 ? order : Tie(a.X, a.Y, b.X, b.Y);
         }
 
         public void Swap(int i, int j) => (keys[i], keys[j]) = (keys[j], keys[i]);

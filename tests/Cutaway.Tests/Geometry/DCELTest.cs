@@ -80,6 +80,23 @@ public class DCELTest
             dcel.GetVertices().Select(v => v.position));
     }
 
+    [Fact]
+    public void SortPlacesUnorderedPairsByRawHeight()
+    {
+        // Both round to height 0 while 6e-17 and 0 are far from approximately equal: Compare leaves
+        // them unordered, and the sort takes the higher one first, from either starting order.
+        foreach (bool swap in new[] { false, true })
+        {
+            var dcel = new DCEL();
+            Vertex right = At(5, 0), left = At(-5, 6e-17f);
+            dcel.AddVertex(swap ? left : right);
+            dcel.AddVertex(swap ? right : left);
+            Assert.Equal(0, Comparer.Compare(right, left));
+            dcel.SortVertices();
+            Assert.Equal(new[] { left, right }, dcel.vertices);
+        }
+    }
+
     public static TheoryData<int, int> NearEqualHeights => new() { { 2, 1 }, { 40, 2 }, { 1000, 3 }, { 5000, 4 } };
 
     // Heights a few rounding steps apart make many pairs that order both ways; the sort must neither
