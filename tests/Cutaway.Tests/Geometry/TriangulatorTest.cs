@@ -151,6 +151,20 @@ public partial class TriangulatorTest
         Assert.True(Math.Abs(cap.Area - expected) < 1e-5 * expected, cap.Area.ToString(CultureInfo.InvariantCulture));
     }
 
+    // Coordinates no comparison can order (a NaN never coincides even with itself, so no walk meets
+    // its start again by position) must still end, without an exception.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void UnorderableCoordinatesEnd(float bad)
+    {
+        QuietEngine();
+        // The outline starts at the bad point, so the first walk starts there.
+        Cap cap = Fill(Flat((4, bad), (2, 5), (0, 4), (0, 0), (4, 0)), [Hole(Flat((1, 1), (bad, 2), (2, 1)))]);
+        Assert.True(cap.Triangles.Count % 3 != 0 || cap.Triangles.All(t => t >= 0 && t < cap.OffSet));
+    }
+
     [Fact]
     public void SeamListHoldsEachLaterLoopsFirstAndThePreviousLoopsLastVertex()
     {
