@@ -38,8 +38,9 @@ public sealed class DCEL
 
     /// <summary>
     /// Sorts <see cref="vertices"/> in place into sweep order (higher y first; at about the same
-    /// height, smaller x first) as <see cref="VertexComparer"/> orders them. Safe when the comparer
-    /// is inconsistent for a pair; such a pair then ends in either order.
+    /// height, smaller x first) as <see cref="VertexComparer"/> orders them; pairs it leaves unordered
+    /// go by their raw values (higher first, then further left). Safe when the comparer is
+    /// inconsistent for a pair; such a pair then ends in either order.
     /// </summary>
     public void SortVertices() => VertexSort.SortKeyed(vertices);
 

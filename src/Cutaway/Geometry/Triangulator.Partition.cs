@@ -82,7 +82,7 @@ public sealed partial class Triangulator
 
         // A face that did not come out as a triangle leaves its partial indices behind; keep the count
         // off a multiple of three even when the partial faces happen to add up to one.
-        if (failed && newTriangles.Count % 3 == 0)
+        if (failed && newTriangles.Count % 3 == 0 && newTriangles.Count > 0)
             newTriangles.RemoveAt(newTriangles.Count - 1);
 
         float area = CapArea(newTriangles, newVertices, indexOffset);

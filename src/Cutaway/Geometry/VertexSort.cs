@@ -1,35 +1,39 @@
 using System.Buffers;
-using System.Numerics;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Geometry;
 
 /// <summary>
-/// In-place introspective sort of vertices into sweep order. The sweep order is not a consistent
-/// order for every pair, so unlike the framework's sorts nothing here relies on it: every scan is
-/// bounded by the range, every partition leaves two strictly smaller ranges, and a depth limit hands
-/// over to heap sort, so the sort stays in bounds and terminates whatever the comparer answers.
+/// Sorts vertices into sweep order with a natural merge sort: the list is cut into runs that are
+/// already in order (a run in reverse order is turned round), and neighbouring runs are merged until
+/// one is left. Outlines arrive in boundary order, which is a few long runs (a monotone piece is two),
+/// so this takes little more than one pass. The sweep order is not a consistent order for every pair,
+/// and nothing here relies on it being one: every step walks indices bounded by the runs, so the sort
+/// stays in bounds and ends whatever the comparer answers.
 /// Two front ends share the one algorithm and therefore give the same order: one calls the comparer
 /// for each comparison, the other rounds every coordinate once up front.
 /// </summary>
 internal static class VertexSort
 {
-    private const int InsertionLimit = 16;
-
     private static readonly DCEL.VertexComparer Comparer = new();
 
-    internal interface ISlots
+    internal interface IOrder<T>
     {
-        /// <summary>1 when slot i comes after slot j, −1 before, 0 unordered.</summary>
-        int Compare(int i, int j);
-
-        void Swap(int i, int j);
+        /// <summary>1 when <paramref name="a"/> comes after <paramref name="b"/>, −1 before, 0 unordered.</summary>
+        int Compare(in T a, in T b);
     }
 
     public static void SortPlain(List<Vertex> vertices)
     {
-        var slots = new PlainSlots(vertices);
-        Sort(ref slots, vertices.Count);
+        int n = vertices.Count;
+        if (n < 2)
+            return;
+        Vertex[] items = ArrayPool<Vertex>.Shared.Rent(n);
+        vertices.CopyTo(items);
+        Sort(items, n, new PlainOrder());
+        for (int i = 0; i < n; i++)
+            vertices[i] = items[i];
+        ArrayPool<Vertex>.Shared.Return(items, clearArray: true);
     }
 
     public static void SortKeyed(List<Vertex> vertices)
@@ -43,131 +47,109 @@ internal static class VertexSort
             Vertex v = vertices[i];
             keys[i] = new Key(FloatTests.Round5(v.position.X), FloatTests.Round5(v.position.Y), v.position.X, v.position.Y, v);
         }
-        var slots = new KeyedSlots(keys);
-        Sort(ref slots, n);
+        Sort(keys, n, new KeyOrder());
         for (int i = 0; i < n; i++)
             vertices[i] = keys[i].Vertex;
         ArrayPool<Key>.Shared.Return(keys, clearArray: true);
     }
 
-    internal static void Sort<T>(ref T slots, int n) where T : struct, ISlots
+    /// <summary>Sorts the first <paramref name="n"/> items in place.</summary>
+    internal static void Sort<T, TOrder>(T[] items, int n, TOrder order) where TOrder : struct, IOrder<T>
     {
         if (n < 2)
             return;
-        IntroSort(ref slots, 0, n - 1, 2 * (BitOperations.Log2((uint)n) + 1));
-    }
-
-    private static void IntroSort<T>(ref T s, int lo, int hi, int depth) where T : struct, ISlots
-    {
-        while (hi - lo >= InsertionLimit)
+        // Run boundaries: run r is [starts[r], starts[r + 1]).
+        int[] starts = ArrayPool<int>.Shared.Rent(n + 1);
+        int runs = 0;
+        for (int i = 0; i < n;)
         {
-            if (depth == 0)
+            starts[runs++] = i;
+            int j = i + 1;
+            if (j < n && order.Compare(items[j], items[j - 1]) < 0)
             {
-                HeapSort(ref s, lo, hi);
-                return;
-            }
-            depth--;
-            int p = Partition(ref s, lo, hi);
-            if (p - lo < hi - p)
-            {
-                IntroSort(ref s, lo, p - 1, depth);
-                lo = p + 1;
+                // Strictly the wrong way round: turn it, which keeps it strict.
+                while (j < n && order.Compare(items[j], items[j - 1]) < 0)
+                    j++;
+                Array.Reverse(items, i, j - i);
             }
             else
             {
-                IntroSort(ref s, p + 1, hi, depth);
-                hi = p - 1;
+                while (j < n && order.Compare(items[j], items[j - 1]) >= 0)
+                    j++;
             }
+            i = j;
         }
-        InsertionSort(ref s, lo, hi);
-    }
+        starts[runs] = n;
 
-    // Median of three as pivot, parked at hi − 1; returns its final slot, strictly inside (lo, hi).
-    private static int Partition<T>(ref T s, int lo, int hi) where T : struct, ISlots
-    {
-        int mid = lo + ((hi - lo) >> 1);
-        SwapIfAfter(ref s, lo, mid);
-        SwapIfAfter(ref s, lo, hi);
-        SwapIfAfter(ref s, mid, hi);
-        int pivot = hi - 1;
-        s.Swap(mid, pivot);
-        int left = lo, right = pivot;
-        while (left < right)
+        if (runs > 1)
         {
-            while (++left < pivot && s.Compare(left, pivot) < 0)
+            T[] buffer = ArrayPool<T>.Shared.Rent(n);
+            T[] from = items, to = buffer;
+            while (runs > 1)
             {
+                int merged = 0;
+                for (int r = 0; r < runs; r += 2)
+                {
+                    int lo = starts[r], mid = starts[Math.Min(r + 1, runs)], hi = starts[Math.Min(r + 2, runs)];
+                    Merge(from, to, lo, mid, hi, order);
+                    starts[merged++] = lo;
+                }
+                starts[merged] = n;
+                runs = merged;
+                (from, to) = (to, from);
             }
-            while (--right > lo && s.Compare(pivot, right) < 0)
-            {
-            }
-            if (left >= right)
-                break;
-            s.Swap(left, right);
+            if (!ReferenceEquals(from, items))
+                Array.Copy(from, items, n);
+            ArrayPool<T>.Shared.Return(buffer, clearArray: true);
         }
-        if (left != pivot)
-            s.Swap(left, pivot);
-        return left;
+        ArrayPool<int>.Shared.Return(starts);
     }
 
-    private static void SwapIfAfter<T>(ref T s, int i, int j) where T : struct, ISlots
+    // Merges [lo, mid) and [mid, hi) of from into to; on a tie the left run's item goes first.
+    private static void Merge<T, TOrder>(T[] from, T[] to, int lo, int mid, int hi, TOrder order) where TOrder : struct, IOrder<T>
     {
-        if (s.Compare(i, j) > 0)
-            s.Swap(i, j);
+        int a = lo, b = mid, k = lo;
+        while (a < mid && b < hi)
+            to[k++] = order.Compare(from[b], from[a]) < 0 ? from[b++] : from[a++];
+        while (a < mid)
+            to[k++] = from[a++];
+        while (b < hi)
+            to[k++] = from[b++];
     }
 
-    private static void InsertionSort<T>(ref T s, int lo, int hi) where T : struct, ISlots
+    /// <summary>
+    /// Where the sweep order leaves a pair unordered (the same rounded height without the raw heights
+    /// being approximately equal, or the same point), the sort may place them either way; it takes
+    /// the raw values, higher first, then further left, which is the order the sweep needs of them.
+    /// </summary>
+    internal static int Tie(float x1, float y1, float x2, float y2)
     {
-        for (int i = lo + 1; i <= hi; i++)
-            for (int j = i; j > lo && s.Compare(j - 1, j) > 0; j--)
-                s.Swap(j - 1, j);
+        if (y1 > y2)
+            return -1;
+        if (y1 < y2)
+            return 1;
+        if (x1 < x2)
+            return -1;
+        return x1 > x2 ? 1 : 0;
     }
 
-    private static void HeapSort<T>(ref T s, int lo, int hi) where T : struct, ISlots
+    private readonly struct PlainOrder : IOrder<Vertex>
     {
-        int n = hi - lo + 1;
-        for (int i = n / 2 - 1; i >= 0; i--)
-            SiftDown(ref s, lo, i, n);
-        for (int end = n - 1; end > 0; end--)
+        public int Compare(in Vertex a, in Vertex b)
         {
-            s.Swap(lo, lo + end);
-            SiftDown(ref s, lo, 0, end);
+            int order = Comparer.Compare(a, b);
+            return order != 0 ? order : Tie(a.position.X, a.position.Y, b.position.X, b.position.Y);
         }
     }
 
-    private static void SiftDown<T>(ref T s, int lo, int root, int n) where T : struct, ISlots
+    internal readonly record struct Key(double Rx, double Ry, float X, float Y, Vertex Vertex);
+
+    private readonly struct KeyOrder : IOrder<Key>
     {
-        while (true)
+        public int Compare(in Key a, in Key b)
         {
-            int child = 2 * root + 1;
-            if (child >= n)
-                return;
-            if (child + 1 < n && s.Compare(lo + child + 1, lo + child) > 0)
-                child++;
-            if (s.Compare(lo + child, lo + root) <= 0)
-                return;
-            s.Swap(lo + root, lo + child);
-            root = child;
+            int order = DCEL.VertexComparer.Order(a.X, a.Y, a.Rx, a.Ry, b.X, b.Y, b.Rx, b.Ry);
+            return order != 0 ? order : Tie(a.X, a.Y, b.X, b.Y);
         }
-    }
-
-    private readonly struct PlainSlots(List<Vertex> list) : ISlots
-    {
-        public int Compare(int i, int j) => Comparer.Compare(list[i], list[j]);
-
-        public void Swap(int i, int j) => (list[i], list[j]) = (list[j], list[i]);
-    }
-
-    private readonly record struct Key(double Rx, double Ry, float X, float Y, Vertex Vertex);
-
-    private readonly struct KeyedSlots(Key[] keys) : ISlots
-    {
-        public int Compare(int i, int j)
-        {
-            ref readonly Key a = ref keys[i];
-            ref readonly Key b = ref keys[j];
-            return DCEL.VertexComparer.Order(a.X, a.Y, a.Rx, a.Ry, b.X, b.Y, b.Rx, b.Ry);
-        }
-
-        public void Swap(int i, int j) => (keys[i], keys[j]) = (keys[j], keys[i]);
     }
 }

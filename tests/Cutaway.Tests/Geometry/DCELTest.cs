@@ -80,6 +80,52 @@ public class DCELTest
             dcel.GetVertices().Select(v => v.position));
     }
 
+    [Fact]
+    public void SortPlacesUnorderedPairsByRawHeight()
+    {
+        // Both round to height 0 while 6e-17 and 0 are far from approximately equal: Compare leaves
+        // them unordered, and the sort takes the higher one first, from either starting order.
+        foreach (bool swap in new[] { false, true })
+        {
+            var dcel = new DCEL();
+            Vertex right = At(5, 0), left = At(-5, 6e-17f);
+            dcel.AddVertex(swap ? left : right);
+            dcel.AddVertex(swap ? right : left);
+            Assert.Equal(0, Comparer.Compare(right, left));
+            dcel.SortVertices();
+            Assert.Equal(new[] { left, right }, dcel.vertices);
+        }
+    }
+
+    public static TheoryData<string> Arrangements => new() { "random", "sorted", "reversed", "bitonic", "sawtooth" };
+
+    // Heights well apart make the order consistent; then every arrangement must come out sorted.
+    [Theory]
+    [MemberData(nameof(Arrangements))]
+    public void SortOrdersEveryArrangement(string arrangement)
+    {
+        var random = new Random(arrangement.Length);
+        const int n = 3000;
+        float[] heights = Enumerable.Range(0, n).Select(i => i * 0.01f).ToArray();
+        IEnumerable<int> order = arrangement switch
+        {
+            "random" => Enumerable.Range(0, n).OrderBy(_ => random.Next()),
+            "sorted" => Enumerable.Range(0, n).Reverse(),
+            "reversed" => Enumerable.Range(0, n),
+            "bitonic" => Enumerable.Range(0, n).Where(i => i % 2 == 0).Concat(Enumerable.Range(0, n).Where(i => i % 2 == 1).Reverse()),
+            _ => Enumerable.Range(0, n).Select(i => (n / 50 - 1 - i / 50) * 50 + i % 50),
+        };
+        var dcel = new DCEL();
+        foreach (int i in order)
+            dcel.AddVertex(At(random.Next(5), heights[i]));
+        Assert.Equal(n, dcel.vertices.Count);
+
+        dcel.SortVertices();
+
+        for (int i = 1; i < n; i++)
+            Assert.Equal(-1, Comparer.Compare(dcel.vertices[i - 1], dcel.vertices[i]));
+    }
+
     public static TheoryData<int, int> NearEqualHeights => new() { { 2, 1 }, { 40, 2 }, { 1000, 3 }, { 5000, 4 } };
 
     // Heights a few rounding steps apart make many pairs that order both ways; the sort must neither

@@ -133,6 +133,38 @@ public partial class TriangulatorTest
         Assert.Equal(8, cap.OffSet);
     }
 
+    // A ring whose points sit at angles 0 and π: (r, 0) and (−r, r·sin π) share the rounded height 0
+    // without being approximately equal, so only the sort's tie order puts the higher one first.
+    [Fact]
+    public void RingThroughTheHorizontalAxisIsFilled()
+    {
+        Engine engine = QuietEngine();
+        const int n = 256;
+        Vector3[] Ring(float r, int sense) => Enumerable.Range(0, n)
+            .Select(i => sense * 2 * Math.PI * i / n)
+            .Select(a => new Vector3((float)(r * Math.Cos(a)), (float)(r * Math.Sin(a)), 0)).ToArray();
+        Cap cap = Fill(Edges(Ring(1, 1)), [Hole(Edges(Ring(0.5f, -1)))]);
+
+        Assert.Empty(engine.Log.Lines);
+        Assert.Equal(3 * 2 * n, cap.Triangles.Count);
+        double expected = 0.5 * n * Math.Sin(2 * Math.PI / n) * 0.75;
+        Assert.True(Math.Abs(cap.Area - expected) < 1e-5 * expected, cap.Area.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // Coordinates no comparison can order (a NaN never coincides even with itself, so no walk meets
+    // its start again by position) must still end, without an exception.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void UnorderableCoordinatesEnd(float bad)
+    {
+        QuietEngine();
+        // The outline starts at the bad point, so the first walk starts there.
+        Cap cap = Fill(Flat((4, bad), (2, 5), (0, 4), (0, 0), (4, 0)), [Hole(Flat((1, 1), (bad, 2), (2, 1)))]);
+        Assert.True(cap.Triangles.Count % 3 != 0 || cap.Triangles.All(t => t >= 0 && t < cap.OffSet));
+    }
+
     [Fact]
     public void SeamListHoldsEachLaterLoopsFirstAndThePreviousLoopsLastVertex()
     {
