@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Cutaway.Measurement;
 using Cutaway.Platform.Maths;
 
@@ -58,7 +59,7 @@ internal sealed class EarClipper
         }
         holeRings.Sort((a, b) => b.X.CompareTo(a.X));
         foreach (var (node, _) in holeRings)
-            if (!Bridge(node, ref outer))
+            if (!Bridge(node, outer))
                 return -1f;
         var corners = new List<int>();
         if (!Clip(outer, corners))
@@ -77,8 +78,8 @@ internal sealed class EarClipper
             }
             triangles.Add(offset + local);
         }
-        return Calculator.Surface(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices), offset);
+        return Calculator.Surface(CollectionsMarshal.AsSpan(triangles),
+            CollectionsMarshal.AsSpan(vertices), offset);
     }
 
     // Ring nodes are the points themselves; bridges add copies whose source is recorded here.
@@ -124,7 +125,7 @@ internal sealed class EarClipper
     private double Cross(int a, int b, int c) => (xs[b] - xs[a]) * (ys[c] - ys[a]) - (ys[b] - ys[a]) * (xs[c] - xs[a]);
 
     /// <summary>Joins the hole ring through <paramref name="m"/> (its rightmost point) to the outer ring.</summary>
-    private bool Bridge(int m, ref int outer)
+    private bool Bridge(int m, int outer)
     {
         double mx = xs[m], my = ys[m];
         int edge = -1;
