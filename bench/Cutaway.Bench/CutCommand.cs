@@ -9,7 +9,8 @@ namespace Cutaway.Bench;
 /// <summary>
 /// <c>cut FILE.stl AXIS POSITION [--invert] [--out CUT.stl]</c>: cuts a binary STL once as the
 /// editor would, optionally writes the cut mesh, measures the volume of the original by 100
-/// slices, and prints one line with the counts, results and median times.
+/// slices, and prints one line with the counts, results and median times (after one untimed
+/// cut and volume, so that the JIT has compiled the code being timed).
 /// </summary>
 internal static class CutCommand
 {
@@ -53,6 +54,11 @@ internal static class CutCommand
 
         var rig = new EditorRig(mesh);
         int inputTriangles = mesh.TriangleCount;
+
+        // One untimed cut and volume first, so the timed runs measure compiled code, not the JIT.
+        rig.Clip.ClipMesh(normal, point);
+        rig.Reset();
+        rig.Calculator.CalculateVolume(rig.Model, 100);
 
         var cutMs = new double[Cuts];
         float area = 0f;

@@ -4,7 +4,8 @@ namespace Cutaway.Bench;
 
 /// <summary>
 /// Benchmarks of the clipper, the volume and the triangulator (BenchmarkDotNet's switcher takes
-/// the arguments), plus two commands: <c>cut</c> measures one STL file, <c>gen</c> writes one.
+/// the arguments), plus commands: <c>cut</c> measures a cut and the volume of an STL file, <c>frames</c> the
+/// volume frame task's frames, and <c>gen</c> writes a generated mesh as STL.
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,8 @@ public static class Program
             return CutCommand.Run(args);
         if (args.Length > 0 && args[0] == "gen")
             return GenCommand.Run(args);
+        if (args.Length > 0 && args[0] == "frames")
+            return FramesCommand.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
