@@ -21,6 +21,13 @@ public sealed partial class Triangulator
             ? Quaternion.Identity
             : Rotations.FromTo(planeNormal, Vector3.UnitZ);
         dcel.AddFace(face);
+        int count = VertexCount(edges);
+        if (holes != null)
+            foreach (Loop hole in holes)
+                count += VertexCount(hole.edges);
+        dcel.vertices.Capacity = count;
+        dcel.vertex3Dpositions.Capacity = count;
+        dcel.halfEdges.Capacity = 2 * count + 64;
         AddPolygonToDCEL(edges, dcel, seams, rotation, false);
         if (holes != null)
             foreach (Loop hole in holes)
@@ -28,6 +35,8 @@ public sealed partial class Triangulator
         polygonStartEndIndicesOut = seams;
         return dcel;
     }
+
+    private static int VertexCount(List<IntersectionEdge> edges) => edges.Count < 3 ? 2 : edges.Count;
 
     /// <summary>
     /// Appends one loop: its vertices (the first edge's start, then the ends of all edges but the
@@ -44,52 +53,64 @@ public sealed partial class Triangulator
         Face unbounded = dcel.unboundedFace!;
         bool turn = !rotation.IsIdentity;
 
-        var loop = new Vertex[m];
-        for (int k = 0; k < m; k++)
-        {
-            Vector3 p = k == 0 ? edges[0].startVertex : edges[k - 1].endVertex;
-            Vector3 q = turn ? Vector3.Transform(p, rotation) : p;
-            loop[k] = new Vertex(new Vector2(q.X, q.Y)) { initialPositionInList = b + k };
-            dcel.vertices.Add(loop[k]);
-            dcel.vertex3Dpositions.Add(p);
-        }
         if (b > 0)
         {
             polygonStartEndIndices.Add(b);
             polygonStartEndIndices.Add(b - 1);
         }
 
-        var inner = new HalfEdge[m];
-        var outer = new HalfEdge[m];
+        // One pass: each edge's half-edges are linked to the previous edge's, and the loop is closed at the end.
+        Vertex first = MakeVertex(edges[0].startVertex, b, dcel, rotation, turn);
+        Vertex from = first;
+        HalfEdge? firstInner = null, firstOuter = null, lastInner = null, lastOuter = null;
         for (int k = 0; k < m; k++)
         {
-            inner[k] = new HalfEdge { origin = loop[k], incidentFace = bounded };
-            outer[k] = new HalfEdge { origin = loop[(k + 1) % m], incidentFace = unbounded, hasBeenTraversed = true };
-        }
-        for (int k = 0; k < m; k++)
-        {
-            int after = (k + 1) % m, before = (k + m - 1) % m;
-            HalfEdge i = inner[k], o = outer[k];
+            Vertex to = k + 1 < m ? MakeVertex(edges[k].endVertex, b + k + 1, dcel, rotation, turn) : first;
+            var i = new HalfEdge { origin = from, incidentFace = bounded };
+            var o = new HalfEdge { origin = to, incidentFace = unbounded, hasBeenTraversed = true, twin = i };
             i.twin = o;
-            i.next = inner[after];
-            i.prev = inner[before];
-            o.twin = i;
-            o.next = outer[before];
-            o.prev = outer[after];
-            loop[k].incidentEdge = i;
+            if (lastInner is null)
+            {
+                firstInner = i;
+                firstOuter = o;
+            }
+            else
+            {
+                i.prev = lastInner;
+                lastInner.next = i;
+                o.next = lastOuter;
+                lastOuter!.prev = o;
+            }
+            from.incidentEdge = i;
             dcel.halfEdges.Add(i);
             dcel.halfEdges.Add(o);
+            lastInner = i;
+            lastOuter = o;
+            from = to;
         }
+        lastInner!.next = firstInner;
+        firstInner!.prev = lastInner;
+        firstOuter!.next = lastOuter;
+        lastOuter!.prev = firstOuter;
 
         if (isHole)
         {
-            bounded.AddInnerComponent(inner[0]);
+            bounded.AddInnerComponent(firstInner);
         }
         else
         {
-            unbounded.outerComponent = outer[0];
-            bounded.outerComponent = inner[0];
+            unbounded.outerComponent = firstOuter;
+            bounded.outerComponent = firstInner;
         }
+    }
+
+    private static Vertex MakeVertex(Vector3 p, int index, DCEL dcel, Quaternion rotation, bool turn)
+    {
+        Vector3 q = turn ? Vector3.Transform(p, rotation) : p;
+        var v = new Vertex(new Vector2(q.X, q.Y)) { initialPositionInList = index };
+        dcel.vertices.Add(v);
+        dcel.vertex3Dpositions.Add(p);
+        return v;
     }
 
     /// <summary>

@@ -19,12 +19,13 @@ public sealed partial class Triangulator
     /// </summary>
     public void TriangulateMonotone(DCEL monotoneDcel, DCEL dcel, List<Vector3> newVertices, List<Vector3> newNormals, List<int> newTriangles,
         Vector3 planeNormal, int indexOffset, ref int listIndex)
-        => TriangulatePiece(monotoneDcel, dcel, newVertices, newNormals, newTriangles, planeNormal, indexOffset, ref listIndex);
+        => TriangulatePiece(monotoneDcel, dcel, newVertices, newNormals, newTriangles, planeNormal, indexOffset, ref listIndex, new Stack<Vertex>());
 
     // False when a face of the piece did not come out as a triangle.
     private bool TriangulatePiece(DCEL monotoneDcel, DCEL dcel, List<Vector3> newVertices, List<Vector3> newNormals, List<int> newTriangles,
-        Vector3 planeNormal, int indexOffset, ref int listIndex)
+        Vector3 planeNormal, int indexOffset, ref int listIndex, Stack<Vertex> stack)
     {
+        stack.Clear();
         if (UsePlainSteps)
             monotoneDcel.SortVerticesPlain();
         else
@@ -42,7 +43,6 @@ public sealed partial class Triangulator
             return true;
 
         List<HalfEdge> halfEdges = monotoneDcel.halfEdges;
-        var stack = new Stack<Vertex>();
         stack.Push(u[0]);
         stack.Push(u[1]);
         for (int j = 2; j < n - 1; j++)

@@ -33,9 +33,11 @@ public sealed partial class Triangulator
         var monotoneDcel = new DCEL();
         int indexOffset = offSet;
         int listIndex = 0;
-        var newVertices = new List<Vector3>();
-        var newNormals = new List<Vector3>();
-        var newTriangles = new List<int>();
+        int vertexCount = dcel.vertices.Count;
+        var newVertices = new List<Vector3>(vertexCount);
+        var newNormals = new List<Vector3>(vertexCount);
+        var newTriangles = new List<int>(3 * (vertexCount + 2 * (holes?.Count ?? 0)));
+        var stack = new Stack<Vertex>();
         bool failed = false;
 
         List<HalfEdge> halfEdges = dcel.halfEdges;
@@ -71,7 +73,7 @@ public sealed partial class Triangulator
                 for (int i = 2; i >= 0; i--)
                     EmitVertex(piece[i], dcel, newVertices, newNormals, newTriangles, planeNormal, indexOffset, ref listIndex);
             }
-            else if (!TriangulatePiece(monotoneDcel, dcel, newVertices, newNormals, newTriangles, planeNormal, indexOffset, ref listIndex))
+            else if (!TriangulatePiece(monotoneDcel, dcel, newVertices, newNormals, newTriangles, planeNormal, indexOffset, ref listIndex, stack))
             {
                 failed = true;
             }
@@ -101,7 +103,7 @@ public sealed partial class Triangulator
     }
 
     /// <summary>Visits the vertices in sweep order and adds the diagonals that make every face y-monotone.</summary>
-    private void Sweep(DCEL dcel, List<int> polygonStartEndIndices)
+    internal void Sweep(DCEL dcel, List<int> polygonStartEndIndices)
     {
         var candidateLeftEdges = new List<HalfEdge>();
         List<Vertex> vertices = dcel.vertices;

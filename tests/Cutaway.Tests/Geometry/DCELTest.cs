@@ -1,0 +1,110 @@
+using System.Numerics;
+using Cutaway.Geometry;
+
+namespace Cutaway.Tests.Geometry;
+
+public class DCELTest
+{
+    private static readonly DCEL.VertexComparer Comparer = new();
+
+    private static Vertex At(float x, float y) => new(new Vector2(x, y));
+
+    [Theory]
+    // Same position: unordered both ways.
+    [InlineData(3f, 1f, 3f, 1f, 0, 0)]
+    // Heights approximately equal and the same rounded: the smaller x comes first.
+    [InlineData(0f, 1f, 5f, 1.0000004f, -1, 1)]
+    [InlineData(5f, 1f, 0f, 1.0000004f, 1, -1)]
+    // Heights apart after rounding: the higher comes first whatever the x values.
+    [InlineData(0f, 2f, 5f, 2.00002f, 1, -1)]
+    [InlineData(5f, 2f, 0f, 2.00002f, 1, -1)]
+    // Rounded 1.00001 against 1.0 while the raw heights are approximately equal: after, both ways.
+    [InlineData(2f, 1.000005f, 1f, 1.0000044f, 1, 1)]
+    // Same rounded height, raw heights not approximately equal: unordered.
+    [InlineData(0f, 0.1000001f, 5f, 0.1000031f, 0, 0)]
+    public void CompareFollowsTheSweepOrder(float x1, float y1, float x2, float y2, int forward, int backward)
+    {
+        Vertex a = At(x1, y1), b = At(x2, y2);
+        Assert.Equal(forward, Comparer.Compare(a, b));
+        Assert.Equal(backward, Comparer.Compare(b, a));
+        Assert.Equal(forward == 1, Triangulator.Vector1_IsBelow_Vector2(a.position, b.position));
+        // The order asks "below" first, so "above" only decides where "below" does not hold.
+        if (forward != 1)
+            Assert.Equal(forward == -1, Triangulator.Vector1_IsAbove_Vector2(a.position, b.position));
+    }
+
+    [Fact]
+    public void VertexStartsAtInfinityUnplaced()
+    {
+        var v = new Vertex();
+        Assert.Equal(new Vector2(float.PositiveInfinity, float.PositiveInfinity), v.GetPosition());
+        Assert.Equal(-1, v.GetListIndex());
+        Assert.Equal(0, v.GetVertexType());
+        Assert.Equal(0, v.GetInitialPositionInList());
+        Assert.False(v.IsOnRightChain());
+        Assert.Null(v.GetIncidentEdge());
+
+        var placed = new Vertex(new Vector2(1, 2));
+        Assert.Equal(new Vector2(1, 2), placed.GetPosition());
+        Assert.Equal(-1, placed.GetListIndex());
+        Assert.Null(placed.GetIncidentEdge());
+    }
+
+    [Fact]
+    public void ClearKeepsThe3DPositions()
+    {
+        var dcel = new DCEL();
+        dcel.AddVertex(At(0, 0));
+        dcel.AddVertex3Dposition(new Vector3(1, 2, 3));
+        dcel.AddHalfEdge(new HalfEdge());
+        dcel.AddFace(new Face());
+        Assert.NotNull(dcel.GetUnboundedFace());
+
+        dcel.Clear();
+
+        Assert.Empty(dcel.GetVertices());
+        Assert.Empty(dcel.GetHalfEdges());
+        Assert.Empty(dcel.GetFaces());
+        Assert.Null(dcel.GetUnboundedFace());
+        Assert.Equal(new Vector3(1, 2, 3), dcel.GetVertex3dPosition(0));
+    }
+
+    [Fact]
+    public void SortPutsHigherFirstThenLeftFirst()
+    {
+        var dcel = new DCEL();
+        foreach (Vertex v in new[] { At(1, 0), At(0, 0), At(1, 1), At(0, 1), At(5, 3), At(-2, -4) })
+            dcel.AddVertex(v);
+        dcel.SortVertices();
+        Assert.Equal(new[] { new Vector2(5, 3), new(0, 1), new(1, 1), new(0, 0), new(1, 0), new(-2, -4) },
+            dcel.GetVertices().Select(v => v.position));
+    }
+
+    public static TheoryData<int, int> NearEqualHeights => new() { { 2, 1 }, { 40, 2 }, { 1000, 3 }, { 5000, 4 } };
+
+    // Heights a few rounding steps apart make many pairs that order both ways; the sort must neither
+    // fail nor lose a vertex, and both of its front ends must agree.
+    [Theory]
+    [MemberData(nameof(NearEqualHeights))]
+    public void SortStaysSafeWhenTheOrderIsInconsistent(int count, int seed)
+    {
+        var random = new Random(seed);
+        var vertices = new List<Vertex>();
+        for (int i = 0; i < count; i++)
+        {
+            float y = count == 2 ? (i == 0 ? 1.000005f : 1.0000044f) : 1f + random.Next(0, 8) * 1.3e-6f;
+            float x = count == 2 ? 2 - i : random.Next(0, 50) * 0.5f;
+            vertices.Add(new Vertex(new Vector2(x, y)) { initialPositionInList = i });
+        }
+        var keyed = new DCEL();
+        var plain = new DCEL();
+        keyed.vertices.AddRange(vertices);
+        plain.vertices.AddRange(vertices);
+
+        keyed.SortVertices();
+        plain.SortVerticesPlain();
+
+        Assert.Equal(vertices.OrderBy(v => v.initialPositionInList), keyed.vertices.OrderBy(v => v.initialPositionInList));
+        Assert.Equal(plain.vertices, keyed.vertices);
+    }
+}
