@@ -6,7 +6,8 @@ namespace Cutaway.Bench;
 
 /// <summary>
 /// <c>frames FILE.stl</c>: runs the volume frame task as the editor starts it (100 slices over one
-/// second) at 60 frames per second of game time and prints the work each frame took.
+/// second) at 60 frames per second of game time and prints the work each frame took; the first
+/// frame is the start of the task, which runs it up to its first wait.
 /// </summary>
 internal static class FramesCommand
 {
@@ -32,10 +33,14 @@ internal static class FramesCommand
         {
             rig.Reset();
             frames.Clear();
+            // Starting the task runs it at once up to its first wait, inside the frame of the click:
+            // that is the first frame's work.
+            long start = Stopwatch.GetTimestamp();
             var task = rig.Calculator.StartTask(rig.Calculator.DoIterations(100, 1f, rig.Model, false, 0f));
+            frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             while (!task.IsDone && frames.Count < 10_000)
             {
-                long start = Stopwatch.GetTimestamp();
+                start = Stopwatch.GetTimestamp();
                 rig.Engine.Step();
                 frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
