@@ -6,14 +6,15 @@ namespace Cutaway.Clipping;
 /// <summary>
 /// Finds, among the cut edges not yet taken, the earliest one (in production order) whose start is
 /// coincident with a given point: the same edge a front-to-back scan of the remaining edges finds.
-/// Edge starts are hashed by grid cells of side 1/32768 (more than the coincidence distance of
-/// 1e-5), so a coincident start lies in the point's cell or one of its 26 neighbours. Each cell
+/// Edge starts are hashed by grid cells of side 1/4096; a search visits the cells that the box of
+/// ±1.1e-5 (a little more than the coincidence distance) around the point touches, usually one. Each cell
 /// lists its edges in production order; taken edges are skipped (and dropped from a list's front).
 /// The buffers are kept between cuts.
 /// </summary>
 internal sealed class CutEdgeIndex
 {
-    private const double CellsPerUnit = 32768.0;
+    private const double CellsPerUnit = 4096.0;
+    private const double Reach = 1.1e-5;
     private const double KeyLimit = 1L << 60;
 
     private long[] keys = new long[0];      // 3 per slot: the cell
@@ -95,13 +96,15 @@ internal sealed class CutEdgeIndex
     {
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
             return -1;
-        long cx = Cell(point.X), cy = Cell(point.Y), cz = Cell(point.Z);
+        long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
+        long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
+        long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
         int best = int.MaxValue;
-        for (long dx = -1; dx <= 1; dx++)
-            for (long dy = -1; dy <= 1; dy++)
-                for (long dz = -1; dz <= 1; dz++)
+        for (long cx = x0; cx <= x1; cx++)
+            for (long cy = y0; cy <= y1; cy++)
+                for (long cz = z0; cz <= z1; cz++)
                 {
-                    int slot = FindSlot(cx + dx, cy + dy, cz + dz);
+                    int slot = FindSlot(cx, cy, cz);
                     if (!occupied[slot])
                         continue;
                     int e = heads[slot];
@@ -109,8 +112,6 @@ internal sealed class CutEdgeIndex
                     while (e >= 0 && taken[e])
                         e = nextInCell[e];
                     heads[slot] = e;
-                    if (e < 0)
-                        continue;
                     for (; e >= 0 && e < best; e = nextInCell[e])
                     {
                         if (!taken[e] && FloatTests.Coincident(starts[e], point))
@@ -126,7 +127,7 @@ internal sealed class CutEdgeIndex
         return best;
     }
 
-    private static long Cell(float v) => (long)Math.Floor(Math.Clamp(v * CellsPerUnit, -KeyLimit, KeyLimit));
+    private static long Cell(double v) => (long)Math.Floor(Math.Clamp(v * CellsPerUnit, -KeyLimit, KeyLimit));
 
     /// <summary>The slot holding the cell, or the free slot where it would go.</summary>
     private int FindSlot(long cx, long cy, long cz)

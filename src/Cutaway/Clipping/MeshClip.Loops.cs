@@ -15,6 +15,7 @@ public sealed partial class MeshClip
 
     private readonly CutEdgeIndex edgeIndex = new();
     private readonly PlaneFrameLoops frameLoops = new();
+    private readonly List<Loop> openLoops = new();
     private Triangulator? detachedTriangulator;
     private bool[] insideMatrix = Array.Empty<bool>();
     private List<Vector3> capVertices = new();
@@ -25,7 +26,7 @@ public sealed partial class MeshClip
     /// Chains <see cref="intersectionEdges"/> (emptied) into <see cref="loops"/>: each loop starts
     /// with the first remaining edge and takes, while it is not closed, the first remaining edge
     /// whose start is coincident with its last edge's end. A chain that cannot be closed is logged
-    /// and closed by an edge from its last point back to its first.
+    /// (once per chain) and closed as <see cref="CloseOpenLoops"/> says.
     /// </summary>
     public void ConstructLoops()
     {
@@ -49,7 +50,7 @@ public sealed partial class MeshClip
                 }
                 if (found < 0)
                 {
-                    CloseOpenLoop(loop, current, start);
+                    ReportOpenLoop(loop);
                     break;
                 }
                 current = intersectionEdges[found];
@@ -58,13 +59,14 @@ public sealed partial class MeshClip
             }
             loops.Add(loop);
         }
+        CloseOpenLoops();
     }
 
     /// <summary>
     /// <see cref="ConstructLoops"/> through a hash of the edge starts: the same loops, edges and
     /// log lines, without rescanning the remaining edges for every link.
     /// </summary>
-    private void ConstructLoopsFast()
+    internal void ConstructLoopsFast()
     {
         List<IntersectionEdge> edges = intersectionEdges;
         edgeIndex.Build(edges);
@@ -80,7 +82,7 @@ public sealed partial class MeshClip
                 int found = edgeIndex.TakeSuccessor(current.endVertex);
                 if (found < 0)
                 {
-                    CloseOpenLoop(loop, current, start);
+                    ReportOpenLoop(loop);
                     break;
                 }
                 current = edges[found];
@@ -89,14 +91,44 @@ public sealed partial class MeshClip
             loops.Add(loop);
         }
         edges.Clear();
+        CloseOpenLoops();
     }
 
-    private static void CloseOpenLoop(Loop loop, IntersectionEdge last, Vector3 start)
+    private void ReportOpenLoop(Loop loop)
     {
         Debug.LogError(NoSuccessorMessage);
-        // A chain of two or more edges bounds the section once its ends are joined; a lone edge bounds nothing.
-        if (loop.edges.Count >= 2)
-            loop.AddEdge(new IntersectionEdge(last.endVertex, start));
+        openLoops.Add(loop);
+    }
+
+    /// <summary>
+    /// Closes the chains that could not be closed. A chain that ends where another begins (the
+    /// chaining started in the middle of an open section) is joined to it first; then each chain
+    /// of two or more edges gets an edge from its last point back to its first, so it bounds the
+    /// section. A lone edge bounds nothing and stays as it is.
+    /// </summary>
+    private void CloseOpenLoops()
+    {
+        for (int i = 0; i < openLoops.Count; i++)
+        {
+            Loop tail = openLoops[i];
+            Vector3 start = tail.GetFirstEdge().startVertex;
+            for (int j = 0; j < openLoops.Count; j++)
+            {
+                Loop head = openLoops[j];
+                if (j == i || !FloatTests.Coincident(head.edges[^1].endVertex, start))
+                    continue;
+                foreach (IntersectionEdge e in tail.edges)
+                    head.AddEdge(e);
+                loops.Remove(tail);
+                openLoops.RemoveAt(i);
+                i = -1;
+                break;
+            }
+        }
+        foreach (Loop loop in openLoops)
+            if (loop.edges.Count >= 2)
+                loop.AddEdge(new IntersectionEdge(loop.edges[^1].endVertex, loop.GetFirstEdge().startVertex));
+        openLoops.Clear();
     }
 
     /// <summary>
@@ -161,15 +193,18 @@ public sealed partial class MeshClip
     /// </summary>
     private float FillSections(Vector3 planeNormal, bool keepCaps = true)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (UsePlainSteps)
             ConstructLoops();
         else
             ConstructLoopsFast();
+        ProfileTicks[4] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         int n = loops.Count;
         if (n == 0)
             return 0f;
         Triangulator triangulator = FindTriangulator();
-        bool[] inside = ContainmentMatrix(planeNormal);
+        bool[] fillable = FillableLoops();
+        bool[] inside = ContainmentMatrix(planeNormal, fillable);
         bool nested = IsNested(inside, n);
         float result = 0f;
         var holeLists = nested ? HolesByDepth(inside, n) : null;
@@ -177,7 +212,7 @@ public sealed partial class MeshClip
         for (int p = 0; p < n; p++)
         {
             Loop outline = loops[p];
-            if (outline.isTriangulated || !Fillable(outline))
+            if (outline.isTriangulated || !fillable[p])
                 continue;
             List<Loop> holes;
             if (holeLists != null)
@@ -207,7 +242,7 @@ public sealed partial class MeshClip
         for (int p = 0; p < n; p++)
         {
             Loop outline = loops[p];
-            if (outline.isTriangulated || !Fillable(outline))
+            if (outline.isTriangulated || !fillable[p])
                 continue;
             outline.SetIsTriangulated(true);
             result += FillOutline(triangulator, outline, null, planeNormal, keepCaps);
@@ -215,9 +250,51 @@ public sealed partial class MeshClip
         return result;
     }
 
-    /// <summary>A lone open edge bounds no area and takes no part in grouping or filling.</summary>
-    private static bool Fillable(Loop loop)
-        => loop.edges.Count >= 2 || FloatTests.Coincident(loop.edges[0].endVertex, loop.edges[0].startVertex);
+    /// <summary>
+    /// The loops that can bound an area: three or more edges of non-zero length. The rest (a lone
+    /// open edge; the zero-length edge a split leaves where both its cut points fall on one corner
+    /// that rounding put just off the plane) take no part in grouping or filling. So do two loops
+    /// that run through the same points in opposite directions, as where the plane touches the
+    /// surface along a line from both sides: they bound nothing, and the surface is closed there.
+    /// </summary>
+    private bool[] FillableLoops()
+    {
+        int n = loops.Count;
+        var proper = new int[n];
+        var fillable = new bool[n];
+        for (int l = 0; l < n; l++)
+        {
+            foreach (IntersectionEdge e in loops[l].edges)
+                if (!FloatTests.Coincident(e.startVertex, e.endVertex))
+                    proper[l]++;
+            fillable[l] = proper[l] >= 3;
+        }
+        for (int a = 0; a < n; a++)
+            for (int b = a + 1; b < n && fillable[a]; b++)
+                if (fillable[b] && proper[a] == proper[b] && AreReversed(loops[a], loops[b]))
+                    fillable[a] = fillable[b] = false;
+        return fillable;
+    }
+
+    /// <summary>Whether the loops' edges of non-zero length are the same, one loop's reversed.</summary>
+    private static bool AreReversed(Loop a, Loop b)
+    {
+        List<IntersectionEdge> ea = ProperEdges(a), eb = ProperEdges(b);
+        int k = ea.Count;
+        int j = eb.FindIndex(e => FloatTests.Coincident(e.startVertex, ea[0].endVertex) && FloatTests.Coincident(e.endVertex, ea[0].startVertex));
+        if (j < 0)
+            return false;
+        for (int i = 1; i < k; i++)
+        {
+            IntersectionEdge e = eb[((j - i) % k + k) % k];
+            if (!FloatTests.Coincident(e.startVertex, ea[i].endVertex) || !FloatTests.Coincident(e.endVertex, ea[i].startVertex))
+                return false;
+        }
+        return true;
+    }
+
+    private static List<IntersectionEdge> ProperEdges(Loop loop)
+        => loop.edges.FindAll(e => !FloatTests.Coincident(e.startVertex, e.endVertex));
 
     private Triangulator FindTriangulator()
     {
@@ -226,10 +303,27 @@ public sealed partial class MeshClip
         return own ?? (detachedTriangulator ??= new Triangulator());
     }
 
+    /// <summary>
+    /// Fills one outline with its holes. Should the triangulator not fill it (an index count that
+    /// is not a multiple of three, or an area that misses the polygon's, as when near-collinear
+    /// points come out of the plane rotation a few ulps askew), the outline is filled once more in
+    /// the exact axis frame, where such points stay collinear.
+    /// </summary>
     private float FillOutline(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, bool keepCaps)
     {
+        int offset = listIndex;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         float area = triangulator.PartitionIntoMonotonePieces(outline.edges, ref capVertices, ref capNormals, ref capTriangles,
             holes, ref listIndex, planeNormal);
+        ProfileTicks[5] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        int slot = SlotOf(planeNormal);
+        if (slot >= 0 && !CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected))
+        {
+            int afterFirst = listIndex;
+            listIndex = offset;
+            if (!FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, ref area))
+                listIndex = afterFirst;
+        }
         if (keepCaps)
         {
             newVertices.AddRange(capVertices);
@@ -239,11 +333,114 @@ public sealed partial class MeshClip
         return area;
     }
 
+    /// <summary>The slot of the axis direction the normal is coincident with, or −1.</summary>
+    private static int SlotOf(Vector3 normal)
+    {
+        for (int k = 0; k < SlotDirections.Length; k++)
+            if (FloatTests.Coincident(normal, SlotDirections[k]))
+                return k;
+        return -1;
+    }
+
+    /// <summary>Whether the cap came out whole: whole triangles whose area is the polygon's (outline minus holes).</summary>
+    private static bool CapMatches(float area, int indexCount, Loop outline, List<Loop>? holes, int slot, out double expected)
+    {
+        expected = SignedArea(outline, slot);
+        if (holes != null)
+            foreach (Loop h in holes)
+                expected += SignedArea(h, slot);
+        return indexCount % 3 == 0 && Math.Abs(area - expected) <= 1e-4 * Math.Abs(expected) + 1e-9;
+    }
+
+    /// <summary>The shoelace area of the loop's edges in the axis frame (counter-clockwise positive), in double.</summary>
+    private static double SignedArea(Loop loop, int slot)
+    {
+        double sum = 0;
+        foreach (IntersectionEdge e in loop.edges)
+        {
+            Vector3 s = ToAxisFrame(e.startVertex, slot), t = ToAxisFrame(e.endVertex, slot);
+            sum += (double)s.X * t.Y - (double)t.X * s.Y;
+        }
+        return sum * 0.5;
+    }
+
+    /// <summary>
+    /// Fills the outline in the exact frame of axis slot <paramref name="slot"/>: the plane frame's
+    /// rotation done by swapping and negating coordinates (the normal coordinate kept as z), so
+    /// collinear points stay collinear; zero-length edges are left out. The cap positions are
+    /// turned back exactly. Keeps the result (and returns true) only when it is whole.
+    /// </summary>
+    private bool FillInAxisFrame(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, ref float area)
+    {
+        Loop frameOutline = InAxisFrame(outline, slot);
+        List<Loop>? frameHoles = null;
+        if (holes != null)
+        {
+            frameHoles = new List<Loop>(holes.Count);
+            foreach (Loop h in holes)
+                frameHoles.Add(InAxisFrame(h, slot));
+        }
+        List<Vector3> vertices = new(), normals = new();
+        List<int> triangles = new();
+        int offset = listIndex;
+        float frameArea = triangulator.PartitionIntoMonotonePieces(frameOutline.edges, ref vertices, ref normals, ref triangles,
+            frameHoles, ref listIndex, Vector3.UnitZ);
+        if (triangles.Count % 3 != 0 || !(Math.Abs(frameArea - expected) <= 1e-4 * Math.Abs(expected) + 1e-9))
+        {
+            listIndex = offset;
+            return false;
+        }
+        Vector3 capNormal = -planeNormal;
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            vertices[i] = FromAxisFrame(vertices[i], slot);
+            normals[i] = capNormal;
+        }
+        capVertices = vertices;
+        capNormals = normals;
+        capTriangles = triangles;
+        area = frameArea;
+        return true;
+    }
+
+    private static Loop InAxisFrame(Loop loop, int slot)
+    {
+        var copy = new Loop();
+        foreach (IntersectionEdge e in loop.edges)
+            if (!FloatTests.Coincident(e.startVertex, e.endVertex))
+                copy.AddEdge(new IntersectionEdge(ToAxisFrame(e.startVertex, slot), ToAxisFrame(e.endVertex, slot)));
+        return copy;
+    }
+
+    /// <summary>
+    /// The shortest-arc rotation of the slot's direction onto forward, exactly: (x, y) is the plane
+    /// frame position, z the coordinate along the normal.
+    /// </summary>
+    internal static Vector3 ToAxisFrame(Vector3 p, int slot) => slot switch
+    {
+        0 => new Vector3(p.Z, p.Y, -p.X),
+        1 => new Vector3(-p.Z, p.Y, p.X),
+        2 => new Vector3(p.X, p.Z, -p.Y),
+        3 => new Vector3(p.X, -p.Z, p.Y),
+        4 => new Vector3(-p.X, p.Y, -p.Z),
+        _ => p,
+    };
+
+    internal static Vector3 FromAxisFrame(Vector3 p, int slot) => slot switch
+    {
+        0 => new Vector3(-p.Z, p.Y, p.X),
+        1 => new Vector3(p.Z, p.Y, -p.X),
+        2 => new Vector3(p.X, -p.Z, p.Y),
+        3 => new Vector3(p.X, p.Z, -p.Y),
+        4 => new Vector3(-p.X, p.Y, -p.Z),
+        _ => p,
+    };
+
     /// <summary>
     /// inside[h × n + p]: whether the first point of loop h lies inside loop p (h ≠ p), for the
     /// loops that take part in grouping.
     /// </summary>
-    private bool[] ContainmentMatrix(Vector3 planeNormal)
+    private bool[] ContainmentMatrix(Vector3 planeNormal, bool[] fillable)
     {
         int n = loops.Count;
         if (insideMatrix.Length < n * n)
@@ -256,11 +453,11 @@ public sealed partial class MeshClip
             frameLoops.Build(loops, planeNormal);
         for (int p = 0; p < n; p++)
         {
-            if (!Fillable(loops[p]))
+            if (!fillable[p])
                 continue;
             for (int h = 0; h < n; h++)
             {
-                if (h == p || !Fillable(loops[h]))
+                if (h == p || !fillable[h])
                     continue;
                 inside[h * n + p] = UsePlainSteps
                     ? IsPointInPolygon(loops[p], loops[h].GetFirstEdge().startVertex, planeNormal)

@@ -11,7 +11,13 @@ namespace Cutaway.Clipping;
 public sealed partial class MeshClip
 {
     /// <summary>Prepares the mesh for forward cuts at the non-decreasing heights <paramref name="z"/>; null when the plain cut must do it.</summary>
-    internal SliceSet? PrepareSlices(Mesh mesh, ReadOnlySpan<float> z) => SliceSet.Create(mesh, z);
+    internal SliceSet? PrepareSlices(Mesh mesh, ReadOnlySpan<float> z)
+    {
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var r = SliceSet.Create(mesh, z);
+        ProfileTicks[0] += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
+        return r;
+    }
 
     /// <summary>Whether a forward cut of the model now would cut exactly the mesh <paramref name="set"/> was made from.</summary>
     internal bool CanCutSlice(SliceSet set)
@@ -40,6 +46,7 @@ public sealed partial class MeshClip
         listIndex = 0;
         clipPlane = Planes.FromNormalAndPoint(normal, planePosition);
 
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Vector3[] verts = set.Vertices;
         int[] tris = set.Triangles;
         float[] rz = set.RoundedZ;
@@ -80,6 +87,10 @@ public sealed partial class MeshClip
                 intersectionEdges.Add(new IntersectionEdge(ia, ib));
             }
         }
-        return FillSections(normal, keepCaps: false);
+        ProfileTicks[1] += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
+        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var res = FillSections(normal, keepCaps: false);
+        ProfileTicks[2] += System.Diagnostics.Stopwatch.GetTimestamp() - q1;
+        return res;
     }
 }

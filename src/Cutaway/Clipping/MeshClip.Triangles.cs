@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Clipping;
@@ -51,9 +52,17 @@ public sealed partial class MeshClip
         listIndex++;
     }
 
-    /// <summary>Each coordinate rounded half to even at 5 decimals, in double, stored back as single.</summary>
+    /// <summary>
+    /// Rounded half to even at 5 decimals, in double, stored back as single: what
+    /// Math.Round(value, 5, MidpointRounding.ToEven) gives, spelt out so it inlines (that call
+    /// leaves values of 1e16 and more as they are, and scales, rounds and scales back the rest).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static float Round5(float value) => (float)Math.Round((double)value, 5, MidpointRounding.ToEven);
+    internal static float Round5(float value)
+    {
+        double d = value;
+        return Math.Abs(d) < 1e16 ? (float)(Math.Round(d * 1e5, MidpointRounding.ToEven) / 1e5) : value;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector3 RoundPosition(Vector3 p) => new(Round5(p.X), Round5(p.Y), Round5(p.Z));
@@ -116,22 +125,19 @@ public sealed partial class MeshClip
 
     /// <summary>
     /// The triangle pass with each old vertex rounded and measured once per cut, kept triangles
-    /// copied through the flat view of <see cref="vertexInfo"/>, and no allocation per triangle.
-    /// Produces exactly what <see cref="PlainTrianglePass"/> produces.
+    /// written straight into the lists' storage through the flat view of <see cref="vertexInfo"/>,
+    /// and no allocation per triangle. Produces exactly what <see cref="PlainTrianglePass"/> produces.
     /// </summary>
     private void FastTrianglePass()
     {
         Vector3[] verts = oldVertices;
         Vector3[] norms = oldNormals;
         int[] tris = oldTriangles;
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         float[] dist = ComputeDistances();
-        newVertices.EnsureCapacity(verts.Length / 2 + 64);
-        newNormals.EnsureCapacity(verts.Length / 2 + 64);
-        newTriangles.EnsureCapacity(tris.Length / 2 + 64);
-        List<Vector3> outVerts = newVertices, outNorms = newNormals;
-        List<int> outTris = newTriangles;
-        int next = listIndex;
+        ProfileTicks[6] += System.Diagnostics.Stopwatch.GetTimestamp() - q0;
         Span<int> info = FlatVertexInfo();
+        var output = new OutputLists(newVertices, newNormals, newTriangles, verts.Length / 2 + 64, tris.Length / 2 + 64);
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
@@ -149,9 +155,10 @@ public sealed partial class MeshClip
                     else if (db == 0f && dc == 0f)
                         intersectionEdges.Add(new IntersectionEdge(verts[b], verts[c]));
                 }
-                next = CopyVertex(info, a, next, verts, norms, outVerts, outNorms, outTris);
-                next = CopyVertex(info, b, next, verts, norms, outVerts, outNorms, outTris);
-                next = CopyVertex(info, c, next, verts, norms, outVerts, outNorms, outTris);
+                output.Reserve(3, 3);
+                output.CopyVertex(info, a, verts, norms);
+                output.CopyVertex(info, b, verts, norms);
+                output.CopyVertex(info, c, verts, norms);
                 continue;
             }
             if (da <= 0f && db <= 0f && dc <= 0f)
@@ -159,32 +166,101 @@ public sealed partial class MeshClip
             int kept = Classify(a, b, c, da, db, dc, out int p0, out int p1, out int n0, out int n1);
             if (kept == 0)
                 continue;
-            listIndex = next;
+            // Splits are few: they go through the lists themselves.
+            listIndex = output.Suspend();
             if (kept == 1)
                 SplitOneKept(p0, n0, n1);
             else
                 SplitTwoKept(p0, p1, n0);
-            next = listIndex;
+            output.Resume();
         }
-        listIndex = next;
+        listIndex = output.Finish();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int CopyVertex(Span<int> info, int v, int next, Vector3[] verts, Vector3[] norms,
-        List<Vector3> outVerts, List<Vector3> outNorms, List<int> outTris)
+    /// <summary>
+    /// Writes into the storage of the three output lists directly: each list is stretched to its
+    /// capacity while writing and cut back to what was written by <see cref="Suspend"/> and
+    /// <see cref="Finish"/>.
+    /// </summary>
+    private ref struct OutputLists
     {
-        int row = v * 2;
-        if (info[row] == 1)
+        private readonly List<Vector3> vertexList, normalList;
+        private readonly List<int> triangleList;
+        private Span<Vector3> vertices, normals;
+        private Span<int> triangles;
+        private int vertexCount, triangleCount;
+
+        public OutputLists(List<Vector3> vertexList, List<Vector3> normalList, List<int> triangleList, int vertexHint, int triangleHint)
         {
-            outTris.Add(info[row + 1]);
-            return next;
+            this.vertexList = vertexList;
+            this.normalList = normalList;
+            this.triangleList = triangleList;
+            vertexList.EnsureCapacity(vertexList.Count + vertexHint);
+            normalList.EnsureCapacity(normalList.Count + vertexHint);
+            triangleList.EnsureCapacity(triangleList.Count + triangleHint);
+            vertices = normals = default;
+            triangles = default;
+            vertexCount = triangleCount = 0;
+            Resume();
         }
-        outVerts.Add(verts[v]);
-        outNorms.Add(norms[v]);
-        outTris.Add(next);
-        info[row] = 1;
-        info[row + 1] = next;
-        return next + 1;
+
+        /// <summary>Makes room for this many more vertices and indices.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Reserve(int moreVertices, int moreIndices)
+        {
+            if (vertexCount + moreVertices > vertices.Length || triangleCount + moreIndices > triangles.Length)
+                Grow(moreVertices, moreIndices);
+        }
+
+        private void Grow(int moreVertices, int moreIndices)
+        {
+            Suspend();
+            vertexList.EnsureCapacity(Math.Max(vertexList.Capacity * 2, vertexCount + moreVertices));
+            normalList.EnsureCapacity(Math.Max(normalList.Capacity * 2, vertexCount + moreVertices));
+            triangleList.EnsureCapacity(Math.Max(triangleList.Capacity * 2, triangleCount + moreIndices));
+            Resume();
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void CopyVertex(Span<int> info, int v, Vector3[] verts, Vector3[] norms)
+        {
+            int row = v * 2;
+            if (info[row] == 1)
+            {
+                triangles[triangleCount++] = info[row + 1];
+                return;
+            }
+            int index = vertexCount++;
+            vertices[index] = verts[v];
+            normals[index] = norms[v];
+            triangles[triangleCount++] = index;
+            info[row] = 1;
+            info[row + 1] = index;
+        }
+
+        /// <summary>Cuts the lists back to what was written, so they can be appended to; returns the vertex count.</summary>
+        public int Suspend()
+        {
+            CollectionsMarshal.SetCount(vertexList, vertexCount);
+            CollectionsMarshal.SetCount(normalList, vertexCount);
+            CollectionsMarshal.SetCount(triangleList, triangleCount);
+            return vertexCount;
+        }
+
+        /// <summary>Takes up writing after the lists were appended to.</summary>
+        public void Resume()
+        {
+            vertexCount = vertexList.Count;
+            triangleCount = triangleList.Count;
+            CollectionsMarshal.SetCount(vertexList, vertexList.Capacity);
+            CollectionsMarshal.SetCount(normalList, normalList.Capacity);
+            CollectionsMarshal.SetCount(triangleList, triangleList.Capacity);
+            vertices = CollectionsMarshal.AsSpan(vertexList);
+            normals = CollectionsMarshal.AsSpan(normalList);
+            triangles = CollectionsMarshal.AsSpan(triangleList);
+        }
+
+        public int Finish() => Suspend();
     }
 
     /// <summary>
@@ -201,13 +277,33 @@ public sealed partial class MeshClip
         Plane plane = clipPlane;
         int axis = ExactAxis(plane.Normal, out float sign);
         float planeD = plane.D;
-        for (int v = 0; v < verts.Length; v++)
+        switch (axis)
         {
-            Vector3 p = verts[v];
-            if (axis >= 0 && float.IsFinite(p[(axis + 1) % 3]) && float.IsFinite(p[(axis + 2) % 3]))
-                dist[v] = sign * Round5(p[axis]) + planeD;
-            else
-                dist[v] = plane.GetDistanceToPoint(RoundPosition(p));
+            case 0:
+                for (int v = 0; v < verts.Length; v++)
+                {
+                    Vector3 p = verts[v];
+                    dist[v] = float.IsFinite(p.Y) && float.IsFinite(p.Z) ? sign * Round5(p.X) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                }
+                break;
+            case 1:
+                for (int v = 0; v < verts.Length; v++)
+                {
+                    Vector3 p = verts[v];
+                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Z) ? sign * Round5(p.Y) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                }
+                break;
+            case 2:
+                for (int v = 0; v < verts.Length; v++)
+                {
+                    Vector3 p = verts[v];
+                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Y) ? sign * Round5(p.Z) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                }
+                break;
+            default:
+                for (int v = 0; v < verts.Length; v++)
+                    dist[v] = plane.GetDistanceToPoint(RoundPosition(verts[v]));
+                break;
         }
         return dist;
     }

@@ -93,6 +93,7 @@ public sealed partial class MeshClip : Behaviour
 
     /// <summary>Runs the straightforward forms of the triangle pass, chaining and grouping (kept to check the fast ones against).</summary>
     internal bool UsePlainSteps;
+    internal static long[] ProfileTicks = new long[8];
 
     public MeshClip() => InitializePlanePositions();
 
@@ -144,13 +145,19 @@ public sealed partial class MeshClip : Behaviour
         }
         if (!AcceptPlanePosition(planeNormal, planePosition))
             return -1f;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         InitializeMeshData(planeNormal, planePosition);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (UsePlainSteps)
             PlainTrianglePass();
         else
             FastTrianglePass();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         float area = FillSections(planeNormal);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         ConstructFinalMesh();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ProfileTicks[0] += t1 - t0; ProfileTicks[1] += t2 - t1; ProfileTicks[2] += t3 - t2; ProfileTicks[3] += t4 - t3;
         return area;
     }
 
@@ -228,6 +235,14 @@ public sealed partial class MeshClip : Behaviour
             ? Span<int>.Empty
             : System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref vertexInfo[0, 0], vertexInfo.Length);
 
+    /// <summary>The list's contents in a new array, not zeroed first since every entry is written.</summary>
+    private static T[] ToArray<T>(List<T> list) where T : unmanaged
+    {
+        T[] array = GC.AllocateUninitializedArray<T>(list.Count);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).CopyTo(array);
+        return array;
+    }
+
     /// <summary>Puts the built lists into the model's mesh, or the old arrays back when the triangle list is broken.</summary>
     public void ConstructFinalMesh()
     {
@@ -241,8 +256,8 @@ public sealed partial class MeshClip : Behaviour
             objectMesh.Triangles = oldTriangles;
             return;
         }
-        objectMesh.Vertices = newVertices.ToArray();
-        objectMesh.Normals = newNormals.ToArray();
-        objectMesh.Triangles = newTriangles.ToArray();
+        objectMesh.Vertices = ToArray(newVertices);
+        objectMesh.Normals = ToArray(newNormals);
+        objectMesh.Triangles = ToArray(newTriangles);
     }
 }

@@ -74,16 +74,18 @@ public sealed class DCEL
         /// <summary>The comparison on raw and rounded coordinates, shared with the keyed sort.</summary>
         internal static int Order(float x1, float y1, double rx1, double ry1, float x2, float y2, double rx2, double ry2)
         {
+            // The rules in their own order are: rounded lower → 1; about the same raw height and
+            // rounded further right → 1; rounded higher → −1; about the same height and rounded
+            // further left → −1; else 0. Tested here so that the cheap comparisons go first.
             if (ry1 < ry2)
                 return 1;
-            bool sameHeight = FloatTests.Approximately(y1, y2);
-            if (sameHeight && rx1 > rx2)
-                return 1;
             if (ry1 > ry2)
-                return -1;
-            if (sameHeight && rx1 < rx2)
-                return -1;
-            return 0;
+                return rx1 > rx2 && FloatTests.Approximately(y1, y2) ? 1 : -1;
+            if (rx1 == rx2 || !FloatTests.Approximately(y1, y2))
+                return 0;
+            if (rx1 > rx2)
+                return 1;
+            return rx1 < rx2 ? -1 : 0;
         }
     }
 }

@@ -24,6 +24,9 @@ public sealed class HalfEdge
     /// <summary>True when the half-edge must not start a face walk.</summary>
     public bool hasBeenTraversed;
 
+    // One more than this edge's slot in the sweep status, 0 when not in it.
+    internal int sweepSlot;
+
     public Vertex? GetOrigin() => origin;
     public void SetOrigin(Vertex? value) => origin = value;
     public HalfEdge? GetTwin() => twin;

@@ -105,17 +105,25 @@ public sealed partial class Triangulator
     /// <summary>Visits the vertices in sweep order and adds the diagonals that make every face y-monotone.</summary>
     internal void Sweep(DCEL dcel, List<int> polygonStartEndIndices)
     {
-        var candidateLeftEdges = new List<HalfEdge>();
+        if (UsePlainSteps)
+            Sweep(dcel, polygonStartEndIndices, new ListStatus(new List<HalfEdge>()), null);
+        else
+            Sweep(dcel, polygonStartEndIndices, new SweepStatus(), SeamFlags(dcel.vertices.Count, polygonStartEndIndices));
+    }
+
+    private static bool[] SeamFlags(int count, List<int> polygonStartEndIndices)
+    {
+        var seam = new bool[count];
+        foreach (int i in polygonStartEndIndices)
+            if ((uint)i < (uint)seam.Length)
+                seam[i] = true;
+        return seam;
+    }
+
+    private void Sweep<TStatus>(DCEL dcel, List<int> polygonStartEndIndices, TStatus candidateLeftEdges, bool[]? seam) where TStatus : ISweepStatus
+    {
         List<Vertex> vertices = dcel.vertices;
         int last = vertices.Count - 1;
-        bool[]? seam = null;
-        if (!UsePlainSteps)
-        {
-            seam = new bool[vertices.Count];
-            foreach (int i in polygonStartEndIndices)
-                if ((uint)i < (uint)seam.Length)
-                    seam[i] = true;
-        }
         for (int i = 0; i < vertices.Count; i++)
         {
             Vertex v = vertices[i];
@@ -127,23 +135,25 @@ public sealed partial class Triangulator
                     HandleRegular(v, candidateLeftEdges, isSeam, dcel);
                     break;
                 case Vertex.Start:
-                    HandleStartVertex(v, candidateLeftEdges);
+                    HandleStart(v, candidateLeftEdges);
                     break;
                 case Vertex.End:
-                    HandleEndVertex(v, candidateLeftEdges, dcel);
+                    HandleEnd(v, candidateLeftEdges, dcel);
                     break;
                 case Vertex.Split:
-                    HandleSplitVertex(v, candidateLeftEdges, dcel);
+                    HandleSplit(v, candidateLeftEdges, dcel);
                     break;
                 case Vertex.Merge:
-                    HandleMergeVertex(v, candidateLeftEdges, dcel);
+                    HandleMerge(v, candidateLeftEdges, dcel);
                     break;
             }
         }
     }
 
     /// <summary>A start vertex: its edge enters the status with the vertex as helper.</summary>
-    public void HandleStartVertex(Vertex vertex, List<HalfEdge> candidateLeftEdges)
+    public void HandleStartVertex(Vertex vertex, List<HalfEdge> candidateLeftEdges) => HandleStart(vertex, new ListStatus(candidateLeftEdges));
+
+    private static void HandleStart<TStatus>(Vertex vertex, TStatus candidateLeftEdges) where TStatus : ISweepStatus
     {
         HalfEdge e = vertex.incidentEdge!;
         SetHelper(e, vertex, false);
@@ -151,7 +161,9 @@ public sealed partial class Triangulator
     }
 
     /// <summary>An end vertex: the edge ending here leaves the status, tied to a merge helper first.</summary>
-    public void HandleEndVertex(Vertex vertex, List<HalfEdge> candidateLeftEdges, DCEL dcel)
+    public void HandleEndVertex(Vertex vertex, List<HalfEdge> candidateLeftEdges, DCEL dcel) => HandleEnd(vertex, new ListStatus(candidateLeftEdges), dcel);
+
+    private void HandleEnd<TStatus>(Vertex vertex, TStatus candidateLeftEdges, DCEL dcel) where TStatus : ISweepStatus
     {
         HalfEdge p = vertex.incidentEdge!.prev!;
         if (p.ishelperMerge)
@@ -160,9 +172,11 @@ public sealed partial class Triangulator
     }
 
     /// <summary>A split vertex: a diagonal up to the helper of the edge directly left of it.</summary>
-    public void HandleSplitVertex(Vertex vertex, List<HalfEdge> candidateLeftEdges, DCEL dcel)
+    public void HandleSplitVertex(Vertex vertex, List<HalfEdge> candidateLeftEdges, DCEL dcel) => HandleSplit(vertex, new ListStatus(candidateLeftEdges), dcel);
+
+    private void HandleSplit<TStatus>(Vertex vertex, TStatus candidateLeftEdges, DCEL dcel) where TStatus : ISweepStatus
     {
-        HalfEdge? l = findDirectLeftEdge(candidateLeftEdges, vertex);
+        HalfEdge? l = candidateLeftEdges.FindDirectLeftEdge(this, vertex);
         if (l is null)
             return;
         HalfEdge d1 = AddDiagonal(vertex, l.helperVertex!, dcel);
@@ -175,13 +189,15 @@ public sealed partial class Triangulator
     }
 
     /// <summary>A merge vertex: ties off merge helpers and becomes the merge helper of the edge left of it.</summary>
-    public void HandleMergeVertex(Vertex vertex, List<HalfEdge> candidateLeftEdges, DCEL dcel)
+    public void HandleMergeVertex(Vertex vertex, List<HalfEdge> candidateLeftEdges, DCEL dcel) => HandleMerge(vertex, new ListStatus(candidateLeftEdges), dcel);
+
+    private void HandleMerge<TStatus>(Vertex vertex, TStatus candidateLeftEdges, DCEL dcel) where TStatus : ISweepStatus
     {
         HalfEdge p = vertex.incidentEdge!.prev!;
         if (p.ishelperMerge)
             AddDiagonal(vertex, p.helperVertex!, dcel);
         candidateLeftEdges.Remove(p);
-        HalfEdge? l = findDirectLeftEdge(candidateLeftEdges, vertex);
+        HalfEdge? l = candidateLeftEdges.FindDirectLeftEdge(this, vertex);
         if (l is null)
             return;
         if (l.ishelperMerge)
@@ -197,10 +213,10 @@ public sealed partial class Triangulator
     {
         int a = vertex.initialPositionInList;
         bool isSeam = a == 0 || a == dcel.vertices.Count - 1 || polygonStartEndIndices.Contains(a);
-        HandleRegular(vertex, candidateLeftEdges, isSeam, dcel);
+        HandleRegular(vertex, new ListStatus(candidateLeftEdges), isSeam, dcel);
     }
 
-    private void HandleRegular(Vertex vertex, List<HalfEdge> candidateLeftEdges, bool isSeam, DCEL dcel)
+    private void HandleRegular<TStatus>(Vertex vertex, TStatus candidateLeftEdges, bool isSeam, DCEL dcel) where TStatus : ISweepStatus
     {
         HalfEdge ie = vertex.incidentEdge!;
         Vertex n = ie.next!.origin!;
@@ -221,7 +237,7 @@ public sealed partial class Triangulator
         }
         else
         {
-            HalfEdge? l = findDirectLeftEdge(candidateLeftEdges, vertex);
+            HalfEdge? l = candidateLeftEdges.FindDirectLeftEdge(this, vertex);
             if (l is null)
                 return;
             if (l.ishelperMerge)
@@ -290,33 +306,22 @@ public sealed partial class Triangulator
     public HalfEdge? findDirectLeftEdge(List<HalfEdge> candidateLeftEdges, Vertex vertexObj)
     {
         float vx = vertexObj.position.X, vy = vertexObj.position.Y;
-        HalfEdge? choice = null;
-        float a = 0f, b = 0f;
+        var choice = new LeftEdgeChoice();
         foreach (HalfEdge entry in candidateLeftEdges)
         {
             Vector2 o = entry.origin!.position;
             Vector2 t = entry.twin!.origin!.position;
-            if (!IsLeftCandidate(o.X, o.Y, t.X, t.Y, vx, vy))
-                continue;
-            if (choice is null)
-            {
-                choice = entry;
-                a = o.X;
-                b = t.X;
-            }
-            else if ((a < o.X || FloatTests.Approximately(o.X, a)) && (b < t.X || FloatTests.Approximately(t.X, b)))
-            {
-                choice = entry;
-                a = o.X;
-                b = t.X;
-            }
+            if (IsLeftCandidate(o.X, o.Y, t.X, t.Y, vx, vy))
+                choice.Offer(entry, o.X, t.X);
         }
-        if (choice is null)
-            Debug.LogError("No Direct left edge Found!!!! Vertex: " + NumberText.Vector(vertexObj.position));
-        return choice;
+        return choice.Result(vertexObj);
     }
 
-    private static bool IsLeftCandidate(float xo, float yo, float xt, float yt, float vx, float vy)
+    /// <summary>
+    /// Whether the status entry from (xo, yo) down to (xt, yt) spans the height of (vx, vy) and lies
+    /// left of it; a horizontal entry never does.
+    /// </summary>
+    internal static bool IsLeftCandidate(float xo, float yo, float xt, float yt, float vx, float vy)
     {
         bool spans = vy < yo ? yt < vy : yt < vy && FloatTests.Approximately(vy, yo);
         if (!spans)

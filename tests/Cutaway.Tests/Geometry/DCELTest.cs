@@ -107,4 +107,41 @@ public class DCELTest
         Assert.Equal(vertices.OrderBy(v => v.initialPositionInList), keyed.vertices.OrderBy(v => v.initialPositionInList));
         Assert.Equal(plain.vertices, keyed.vertices);
     }
+
+    // The rules as they read, one after the other, to check the reordered tests against.
+    private static int RulesInOrder(Vector2 a, Vector2 b)
+    {
+        double ya = Cutaway.Platform.Maths.FloatTests.Round5(a.Y), yb = Cutaway.Platform.Maths.FloatTests.Round5(b.Y);
+        double xa = Cutaway.Platform.Maths.FloatTests.Round5(a.X), xb = Cutaway.Platform.Maths.FloatTests.Round5(b.X);
+        bool same = Cutaway.Platform.Maths.FloatTests.Approximately(a.Y, b.Y);
+        if (ya < yb)
+            return 1;
+        if (same && xa > xb)
+            return 1;
+        if (ya > yb)
+            return -1;
+        if (same && xa < xb)
+            return -1;
+        return 0;
+    }
+
+    [Fact]
+    public void CompareAgreesWithTheRulesTakenInOrder()
+    {
+        var random = new Random(5);
+        float[] special = [0f, -0f, 1f, 1.000005f, 1.0000044f, 2.00002f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1e-40f];
+        float Pick() => random.Next(4) switch
+        {
+            0 => special[random.Next(special.Length)],
+            1 => 1f + random.Next(-6, 6) * 1.7e-6f,
+            2 => (float)(random.NextDouble() * 20 - 10),
+            _ => random.Next(-3, 3) * 0.5f,
+        };
+        for (int i = 0; i < 200_000; i++)
+        {
+            var a = new Vector2(Pick(), Pick());
+            var b = new Vector2(Pick(), Pick());
+            Assert.True(RulesInOrder(a, b) == Comparer.Compare(At(a.X, a.Y), At(b.X, b.Y)), $"{a} against {b}");
+        }
+    }
 }

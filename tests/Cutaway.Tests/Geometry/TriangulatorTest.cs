@@ -299,4 +299,31 @@ public partial class TriangulatorTest
         e.twin = new HalfEdge { origin = new Vertex(lower), twin = e };
         return e;
     }
+
+    public static TheoryData<(float, float)[], int[]> Tangles => new()
+    {
+        // A face of four corners: its indices stay behind and the count is off a multiple of three.
+        { [(1, 2), (3, 2), (4, 4), (4, 0)], [0, 1, 2, 3] },
+        // One triangle and then a face of six corners: nine indices would pass for three triangles,
+        // so the last one is dropped to keep the failure visible.
+        { [(4, 2), (4, 4), (2, 4), (0, 0), (4, 1), (0, 1), (1, 1)], [0, 1, 2, 3, 4, 2, 1, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tangles))]
+    public void FaceThatIsNotATriangleFailsTheCap((float, float)[] crossing, int[] triangles)
+    {
+        Engine engine = QuietEngine();
+        Cap cap = Fill(Flat(crossing));
+
+        Assert.Equal(triangles, cap.Triangles);
+        Assert.Equal(0f, cap.Area);
+        Assert.NotEmpty(engine.Log.DebugLines);
+        Assert.All(engine.Log.DebugLines, line =>
+        {
+            Assert.Equal(Color.Red, line.Color);
+            Assert.Equal(0f, line.From.Z);
+            Assert.Equal(float.PositiveInfinity, line.Duration);
+        });
+    }
 }
