@@ -7,24 +7,25 @@ namespace Cutaway.Content.Shapes;
 public static class Outlines
 {
     /// <summary>Outer radius of <see cref="AnnulusOutline"/> (mm).</summary>
-    public const float AnnulusOuterRadius = 2f;
+    public const float AnnulusOuterRadius = 20f;
 
     /// <summary>Inner radius of <see cref="AnnulusOutline"/> (mm).</summary>
-    public const float AnnulusInnerRadius = 1f;
+    public const float AnnulusInnerRadius = 10f;
 
     /// <summary>
     /// A ring in the plane z = 0 with normal (0, 0, 1), where the plane frame is the x-y plane itself:
     /// the outer circle counter-clockwise and the inner circle, its one hole, clockwise, each with
-    /// <paramref name="pointsPerRing"/> points. The inner ring is turned by half a step so that no
-    /// inner point shares a height with its outer neighbours. Area π·(2² − 1²) less the chord loss.
+    /// <paramref name="pointsPerRing"/> points. The rings are turned by half and a quarter of a step:
+    /// no point lies on the x axis (where sin π would leave a stray 1e-15 beside an exact 0) and
+    /// no inner point shares a height with an outer one. Radii 20 and 10 mm, as a tube's section.
     /// </summary>
     public static OutlineWithHoles AnnulusOutline(int pointsPerRing)
     {
         if (pointsPerRing < 3)
             throw new ArgumentOutOfRangeException(nameof(pointsPerRing), pointsPerRing, "A ring needs at least 3 points.");
-        var outer = Ring(AnnulusOuterRadius, pointsPerRing, 0.0, 1.0);
+        var outer = Ring(AnnulusOuterRadius, pointsPerRing, 0.5, 1.0);
         var hole = new Loop();
-        foreach (IntersectionEdge e in Ring(AnnulusInnerRadius, pointsPerRing, 0.5, -1.0))
+        foreach (IntersectionEdge e in Ring(AnnulusInnerRadius, pointsPerRing, 0.25, -1.0))
             hole.AddEdge(e);
         return new OutlineWithHoles(outer, [hole], Vector3.UnitZ);
     }

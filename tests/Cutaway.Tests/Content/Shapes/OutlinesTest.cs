@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Content.Shapes;
+using Cutaway.Geometry;
 
 namespace Cutaway.Tests.Content.Shapes;
 
@@ -43,5 +44,23 @@ public class OutlinesTest
         Assert.True(outer > 0);
         Assert.True(inner < 0);
         Assert.Equal(Outlines.AnnulusArea(points), outer + inner, 1e-4 * outer);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(1000)]
+    public void TheTriangulatorFillsTheRingBetweenItsCircles(int points)
+    {
+        OutlineWithHoles annulus = Outlines.AnnulusOutline(points);
+        List<Vector3> vertices = null!, normals = null!;
+        List<int> triangles = null!;
+        int offSet = 10;
+
+        float area = new Triangulator().PartitionIntoMonotonePieces(annulus.Edges, ref vertices, ref normals, ref triangles, annulus.Holes, ref offSet, annulus.PlaneNormal);
+
+        // A ring of 2n points with no inner points needs 2n triangles.
+        Assert.Equal(2 * points * 3, triangles.Count);
+        Assert.Equal(10 + 2 * points, offSet);
+        Assert.Equal(Outlines.AnnulusArea(points), area, 1e-4 * area);
     }
 }
