@@ -261,16 +261,25 @@ public sealed partial class MeshClip
         int n = loops.Count;
         var proper = new int[n];
         var fillable = new bool[n];
+        var lowest = new Vector3[n];
         for (int l = 0; l < n; l++)
         {
+            Vector3 low = new(float.PositiveInfinity);
             foreach (IntersectionEdge e in loops[l].edges)
-                if (!FloatTests.Coincident(e.startVertex, e.endVertex))
-                    proper[l]++;
+            {
+                if (FloatTests.Coincident(e.startVertex, e.endVertex))
+                    continue;
+                proper[l]++;
+                low = Vector3.Min(low, e.startVertex);
+            }
             fillable[l] = proper[l] >= 3;
+            lowest[l] = low;
         }
         for (int a = 0; a < n; a++)
             for (int b = a + 1; b < n && fillable[a]; b++)
-                if (fillable[b] && proper[a] == proper[b] && AreReversed(loops[a], loops[b]))
+                // Loops through the same points have (nearly) the same lowest corner: a cheap test first.
+                if (fillable[b] && proper[a] == proper[b] && Vector3.Abs(lowest[a] - lowest[b]) is { X: < 2e-5f, Y: < 2e-5f, Z: < 2e-5f }
+                    && AreReversed(loops[a], loops[b]))
                     fillable[a] = fillable[b] = false;
         return fillable;
     }

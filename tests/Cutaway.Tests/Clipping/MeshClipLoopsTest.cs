@@ -196,4 +196,22 @@ public class MeshClipLoopsTest
         Assert.Equal(first.startVertex + new Vector3(10, 0, 0), line.From);
         Assert.Equal(float.PositiveInfinity, line.Duration);
     }
+
+    /// <summary>A plane touching the surface along a ring from both sides gives two opposite loops: they bound nothing.</summary>
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void TouchingPlaneGivesNoCap(bool plain)
+    {
+        Mesh torus = Solids.Torus(10, 3, 48, 16);
+        var scene = new ClipScene(torus.Copy());
+        scene.Clip.UsePlainSteps = plain;
+
+        float area = scene.Cut(-Vector3.UnitY, new Vector3(0, torus.Bounds.Max.Y, 0));
+
+        Assert.Equal(0f, area);
+        Assert.Equal(2, scene.Clip.loops.Count);
+        Assert.All(scene.Clip.loops, l => Assert.False(l.isTriangulated));
+        Assert.Empty(SectionChecks.UnbalancedEdges(scene.Mesh));
+        Assert.Equal(Content.Shapes.MeshChecks.Volume(torus), Content.Shapes.MeshChecks.Volume(scene.Mesh), 6);
+    }
 }
