@@ -132,6 +132,16 @@ public class MeshClipTest
     }
 
     [Fact]
+    public void ClipperWithoutATriangulatorBesideItStillCaps()
+    {
+        var scene = new ClipScene(Solids.Box(new Vector3(2, 3, 4)));
+        scene.Controller.RemoveComponent(scene.Triangulator);
+
+        Assert.Equal(6f, scene.Cut(Vector3.UnitZ, Vector3.Zero), 4);
+        Assert.Empty(MeshChecks.OpenOrRepeatedEdges(scene.Mesh));
+    }
+
+    [Fact]
     public void MeshWithoutNormalsIsLeftUncutWithAnError()
     {
         var mesh = new Mesh { Vertices = Solids.Box(Vector3.One).Vertices };
