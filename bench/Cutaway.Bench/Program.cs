@@ -1,1 +1,29 @@
-namespace Cutaway.Bench; static class Program { static int Main(string[] a) => 0; }
+using BenchmarkDotNet.Running;
+
+namespace Cutaway.Bench;
+
+/// <summary>
+/// Benchmarks of the clipper, the volume and the triangulator (BenchmarkDotNet's switcher takes
+/// the arguments), plus commands: <c>cut</c> measures a cut and the volume of an STL file, <c>frames</c> the
+/// volume frame task's frames, and <c>gen</c> writes a generated mesh as STL.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "cut")
+            return CutCommand.Run(args);
+        if (args.Length > 0 && args[0] == "gen")
+            return GenCommand.Run(args);
+        if (args.Length > 0 && args[0] == "frames")
+            return FramesCommand.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    internal static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Cutaway.Platform.Maths;
+
+namespace Cutaway.Clipping;
+
+/// <summary>
+/// Finds, among the cut edges not yet taken, the earliest one (in production order) whose start is
+/// coincident with a given point: the same edge a front-to-back scan of the remaining edges finds.
+/// Edge starts are hashed by grid cells of side 1/4096; a search visits the cells that the box of
+/// ±1.1e-5 (a little more than the coincidence distance) around the point touches, usually one. Each cell
+/// lists its edges in production order; taken edges are skipped (and dropped from a list's front).
+/// The buffers are kept between cuts.
+/// </summary>
+internal sealed class CutEdgeIndex
+{
+    private const double CellsPerUnit = 4096.0;
+    private const double Reach = 1.1e-5;
+    private const double KeyLimit = 1L << 60;
+
+    private long[] keys = new long[0];      // 3 per slot: the cell
+    private int[] heads = new int[0];       // first edge of the slot's cell, −1 for an empty slot
+    private int[] tails = new int[0];
+    private bool[] occupied = new bool[0];
+    private int[] nextInCell = new int[0];
+    private bool[] taken = new bool[0];
+    private Vector3[] starts = new Vector3[0];
+    private int mask;
+    private int count;
+    private int firstUntaken;
+
+    /// <summary>Indexes the starts of <paramref name="edges"/>; none is taken.</summary>
+    public void Build(List<IntersectionEdge> edges)
+    {
+        count = edges.Count;
+        firstUntaken = 0;
+        int slots = 16;
+        while (slots < count * 2)
+            slots <<= 1;
+        if (heads.Length < slots)
+        {
+            heads = new int[slots];
+            tails = new int[slots];
+            keys = new long[slots * 3];
+            occupied = new bool[slots];
+        }
+        mask = slots - 1;
+        Array.Fill(heads, -1, 0, slots);
+        Array.Clear(occupied, 0, slots);
+        if (nextInCell.Length < count)
+        {
+            int size = Math.Max(count, nextInCell.Length * 2);
+            nextInCell = new int[size];
+            taken = new bool[size];
+            starts = new Vector3[size];
+        }
+        Array.Clear(taken, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 s = edges[i].startVertex;
+            starts[i] = s;
+            nextInCell[i] = -1;
+            // A start with a NaN or an infinite coordinate is coincident with nothing.
+            if (!float.IsFinite(s.X) || !float.IsFinite(s.Y) || !float.IsFinite(s.Z))
+                continue;
+            long cx = Cell(s.X), cy = Cell(s.Y), cz = Cell(s.Z);
+            int slot = FindSlot(cx, cy, cz);
+            if (!occupied[slot])
+            {
+                occupied[slot] = true;
+                keys[slot * 3] = cx;
+                keys[slot * 3 + 1] = cy;
+                keys[slot * 3 + 2] = cz;
+                heads[slot] = i;
+            }
+            else
+            {
+                nextInCell[tails[slot]] = i;
+            }
+            tails[slot] = i;
+        }
+    }
+
+    /// <summary>The earliest edge not yet taken, or −1 when all are.</summary>
+    public int TakeFirst()
+    {
+        while (firstUntaken < count && taken[firstUntaken])
+            firstUntaken++;
+        if (firstUntaken == count)
+            return -1;
+        taken[firstUntaken] = true;
+        return firstUntaken;
+    }
+
+    /// <summary>Takes and returns the earliest untaken edge whose start is coincident with <paramref name="point"/>, or −1.</summary>
+    public int TakeSuccessor(Vector3 point)
+    {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+            return -1;
+        long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
+        long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
+        long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
+        int best = int.MaxValue;
+        for (long cx = x0; cx <= x1; cx++)
+            for (long cy = y0; cy <= y1; cy++)
+                for (long cz = z0; cz <= z1; cz++)
+                {
+                    int slot = FindSlot(cx, cy, cz);
+                    if (!occupied[slot])
+                        continue;
+                    int e = heads[slot];
+                    // Drop taken edges from the front, so repeated searches stay short.
+                    while (e >= 0 && taken[e])
+                        e = nextInCell[e];
+                    heads[slot] = e;
+                    for (; e >= 0 && e < best; e = nextInCell[e])
+                    {
+                        if (!taken[e] && FloatTests.Coincident(starts[e], point))
+                        {
+                            best = e;
+                            break;
+                        }
+                    }
+                }
+        if (best == int.MaxValue)
+            return -1;
+        taken[best] = true;
+        return best;
+    }
+
+    private static long Cell(double v) => (long)Math.Floor(Math.Clamp(v * CellsPerUnit, -KeyLimit, KeyLimit));
+
+    /// <summary>The slot holding the cell, or the free slot where it would go.</summary>
+    private int FindSlot(long cx, long cy, long cz)
+    {
+        ulong h = (ulong)cx * 0x9E3779B97F4A7C15UL ^ (ulong)cy * 0xC2B2AE3D27D4EB4FUL ^ (ulong)cz * 0x165667B19E3779F9UL;
+        int slot = (int)((h ^ (h >> 29)) & (ulong)mask);
+        while (occupied[slot] && (keys[slot * 3] != cx || keys[slot * 3 + 1] != cy || keys[slot * 3 + 2] != cz))
+            slot = (slot + 1) & mask;
+        return slot;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Maths;
+using Cutaway.Platform.Rendering;
+
+namespace Cutaway.Clipping;
+
+// Section cuts for the volume by slicing. A slice's cut is put back at once, so only its section
+// matters: the cut edges of the triangles that meet the plane, their loops and caps. The rebuilt
+// surface is never made.
+public sealed partial class MeshClip
+{
+    // Cut edges of the slices, reused from slice to slice: a slice's loops are dropped by the next cut.
+    private readonly List<IntersectionEdge> edgePool = new();
+    private int edgesRented;
+
+    private IntersectionEdge RentEdge(Vector3 start, Vector3 end)
+    {
+        if (edgesRented == edgePool.Count)
+            edgePool.Add(new IntersectionEdge(start, end));
+        IntersectionEdge edge = edgePool[edgesRented++];
+        edge.startVertex = start;
+        edge.endVertex = end;
+        return edge;
+    }
+
+    /// <summary>Prepares the mesh for forward cuts at the non-decreasing heights <paramref name="z"/>; null when the plain cut must do it.</summary>
+    internal SliceSet? PrepareSlices(Mesh mesh, ReadOnlySpan<float> z, bool withBuckets) => SliceSet.Create(mesh, z, withBuckets);
+
+    /// <summary>Whether a forward cut of the model now would cut exactly the mesh <paramref name="set"/> was made from.</summary>
+    internal bool CanCutSlice(SliceSet set)
+        => FindModel(out _, out _, out Mesh? mesh, out _) && set.Matches(mesh!);
+
+    /// <summary>
+    /// The result <see cref="ClipMesh"/> with normal forward at <paramref name="planePosition"/>
+    /// gives for slice <paramref name="slice"/> (−1 when refused, else the section area), with the
+    /// same position check, log lines and remembered position, leaving the mesh as it is, as the
+    /// cut followed by putting the saved arrays back would. <see cref="CanCutSlice"/> must hold.
+    /// </summary>
+    internal float CutSlice(SliceSet set, int slice, Vector3 planePosition)
+    {
+        Vector3 normal = Vector3.UnitZ;
+        if (!AcceptPlanePosition(normal, planePosition))
+            return -1f;
+        FindModel(out objectToClip, out objectMeshFilter, out objectMesh, out _);
+        oldVertices = set.Vertices;
+        oldNormals = set.Normals;
+        oldTriangles = set.Triangles;
+        newVertices.Clear();
+        newTriangles.Clear();
+        newNormals.Clear();
+        intersectionEdges.Clear();
+        loops.Clear();
+        listIndex = 0;
+        clipPlane = Planes.FromNormalAndPoint(normal, planePosition);
+        edgesRented = 0;
+
+        Vector3[] verts = set.Vertices;
+        int[] tris = set.Triangles;
+        float[] rz = set.RoundedZ;
+        float planeD = clipPlane.D;
+        int[]? bucket = set.BucketTriangles;
+        int first = bucket == null ? 0 : set.BucketStart![slice], end = bucket == null ? tris.Length / 3 : set.BucketStart![slice + 1];
+        for (int k = first; k < end; k++)
+        {
+            int i = bucket == null ? k * 3 : bucket[k];
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            // As the full pass measures them: an exact forward normal rounds only z.
+            float da = rz[a] + planeD, db = rz[b] + planeD, dc = rz[c] + planeD;
+            if (da >= 0f && db >= 0f && dc >= 0f)
+            {
+                if (da == 0f && db == 0f && dc == 0f)
+                    continue;
+                if (da == 0f && db == 0f)
+                    intersectionEdges.Add(RentEdge(verts[a], verts[b]));
+                else if (da == 0f && dc == 0f)
+                    intersectionEdges.Add(RentEdge(verts[c], verts[a]));
+                else if (db == 0f && dc == 0f)
+                    intersectionEdges.Add(RentEdge(verts[b], verts[c]));
+                continue;
+            }
+            if (da <= 0f && db <= 0f && dc <= 0f)
+                continue;
+            int kept = Classify(a, b, c, da, db, dc, out int p0, out int p1, out int n0, out int n1);
+            if (kept == 1)
+            {
+                Vector3 p = verts[p0];
+                Vector3 i1 = Intersection(clipPlane, p, verts[n0], out _, out _);
+                Vector3 i2 = Intersection(clipPlane, p, verts[n1], out _, out _);
+                intersectionEdges.Add(RentEdge(i1, i2));
+            }
+            else if (kept == 2)
+            {
+                Vector3 n = verts[n0];
+                Vector3 ia = Intersection(clipPlane, verts[p0], n, out _, out _);
+                Vector3 ib = Intersection(clipPlane, verts[p1], n, out _, out _);
+                intersectionEdges.Add(RentEdge(ia, ib));
+            }
+        }
+        return FillSections(normal, keepCaps: false);
+    }
+}

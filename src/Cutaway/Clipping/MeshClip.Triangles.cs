@@ -1,0 +1,425 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Cutaway.Platform.Maths;
+
+namespace Cutaway.Clipping;
+
+// The triangle pass: every triangle is kept, dropped or split against the plane, and every place
+// where the kept surface meets the plane is recorded as a cut edge in the kept triangle's winding.
+public sealed partial class MeshClip
+{
+    /// <summary>Below this length the direction to the far vertex counts as zero.</summary>
+    private const float MinEdgeLength = 1e-5f;
+
+    // Signed distance of each old vertex's rounded position, filled once per cut.
+    private float[] distances = Array.Empty<float>();
+
+    /// <summary>Copies a kept triangle, its vertices in order.</summary>
+    public void AddNewTriangle(int[] vertexIndices)
+    {
+        CheckAndAddOldVertex(vertexIndices[0]);
+        CheckAndAddOldVertex(vertexIndices[1]);
+        CheckAndAddOldVertex(vertexIndices[2]);
+    }
+
+    /// <summary>
+    /// Replaces a straddling triangle by its kept part. <paramref name="positive"/> holds the old
+    /// vertex indices on the kept side, <paramref name="negative"/> the others, ordered so that the
+    /// kept part keeps the old winding.
+    /// </summary>
+    public void AddIntersectingTriangle(int[] positive, int[] negative)
+    {
+        if (positive.Length == 1)
+            SplitOneKept(positive[0], negative[0], negative[1]);
+        else if (positive.Length == 2)
+            SplitTwoKept(positive[0], positive[1], negative[0]);
+    }
+
+    /// <summary>Appends the new index of an old vertex to <see cref="newTriangles"/>, copying the vertex first if needed.</summary>
+    public void CheckAndAddOldVertex(int vertexIndex)
+    {
+        if (vertexInfo[vertexIndex, 0] == 1)
+        {
+            newTriangles.Add(vertexInfo[vertexIndex, 1]);
+            return;
+        }
+        newVertices.Add(oldVertices[vertexIndex]);
+        newNormals.Add(oldNormals[vertexIndex]);
+        newTriangles.Add(listIndex);
+        vertexInfo[vertexIndex, 0] = 1;
+        vertexInfo[vertexIndex, 1] = listIndex;
+        listIndex++;
+    }
+
+    /// <summary>
+    /// Rounded half to even at 5 decimals, in double, stored back as single: what
+    /// Math.Round(value, 5, MidpointRounding.ToEven) gives, spelt out so it inlines (that call
+    /// leaves values of 1e16 and more as they are, and scales, rounds and scales back the rest).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Round5(float value)
+    {
+        double d = value;
+        return Math.Abs(d) < 1e16 ? (float)(Math.Round(d * 1e5, MidpointRounding.ToEven) / 1e5) : value;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector3 RoundPosition(Vector3 p) => new(Round5(p.X), Round5(p.Y), Round5(p.Z));
+
+    /// <summary>
+    /// The triangle pass as first written: each triangle rounds its three corners and measures
+    /// their distances itself, and a split builds its two index lists as arrays.
+    /// </summary>
+    private void PlainTrianglePass()
+    {
+        var vertexIndices = new int[3];
+        var raw = new Vector3[3];
+        var rounded = new Vector3[3];
+        var d = new float[3];
+        var positive = new List<int>(3);
+        var negative = new List<int>(3);
+        for (int i = 0; i + 2 < oldTriangles.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                vertexIndices[k] = oldTriangles[i + k];
+                raw[k] = oldVertices[vertexIndices[k]];
+                rounded[k] = RoundPosition(raw[k]);
+                d[k] = clipPlane.GetDistanceToPoint(rounded[k]);
+            }
+            if (d[0] >= 0f && d[1] >= 0f && d[2] >= 0f)
+            {
+                if (d[0] == 0f && d[1] == 0f && d[2] == 0f)
+                    continue;
+                if (d[0] == 0f && d[1] == 0f)
+                    intersectionEdges.Add(new IntersectionEdge(raw[0], raw[1]));
+                else if (d[0] == 0f && d[2] == 0f)
+                    intersectionEdges.Add(new IntersectionEdge(raw[2], raw[0]));
+                else if (d[1] == 0f && d[2] == 0f)
+                    intersectionEdges.Add(new IntersectionEdge(raw[1], raw[2]));
+                AddNewTriangle(vertexIndices);
+                continue;
+            }
+            if (d[0] <= 0f && d[1] <= 0f && d[2] <= 0f)
+                continue;
+            positive.Clear();
+            negative.Clear();
+            for (int k = 0; k < 3; k++)
+            {
+                // "Not above 0" rather than "0 or below", so a NaN distance cannot leave a list short.
+                if (d[k] > 0f)
+                    positive.Add(vertexIndices[k]);
+                else
+                    negative.Add(vertexIndices[k]);
+            }
+            if (positive.Count == 0)
+                continue;
+            if (positive.Count == 1 && d[1] > 0f)
+                negative.Reverse();
+            else if (negative.Count == 1 && d[1] > 0f)
+                positive.Reverse();
+            AddIntersectingTriangle(positive.ToArray(), negative.ToArray());
+        }
+    }
+
+    /// <summary>
+    /// The triangle pass with each old vertex rounded and measured once per cut, kept triangles
+    /// written straight into the lists' storage through the flat view of <see cref="vertexInfo"/>,
+    /// and no allocation per triangle. Produces exactly what <see cref="PlainTrianglePass"/> produces.
+    /// </summary>
+    private void FastTrianglePass()
+    {
+        Vector3[] verts = oldVertices;
+        Vector3[] norms = oldNormals;
+        int[] tris = oldTriangles;
+        float[] dist = ComputeDistances();
+        Span<int> info = FlatVertexInfo();
+        var output = new OutputLists(newVertices, newNormals, newTriangles, verts.Length / 2 + 64, tris.Length / 2 + 64);
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            float da = dist[a], db = dist[b], dc = dist[c];
+            if (da >= 0f && db >= 0f && dc >= 0f)
+            {
+                if (da == 0f || db == 0f || dc == 0f)
+                {
+                    if (da == 0f && db == 0f && dc == 0f)
+                        continue;
+                    if (da == 0f && db == 0f)
+                        intersectionEdges.Add(new IntersectionEdge(verts[a], verts[b]));
+                    else if (da == 0f && dc == 0f)
+                        intersectionEdges.Add(new IntersectionEdge(verts[c], verts[a]));
+                    else if (db == 0f && dc == 0f)
+                        intersectionEdges.Add(new IntersectionEdge(verts[b], verts[c]));
+                }
+                output.Reserve(3, 3);
+                output.CopyVertex(info, a, verts, norms);
+                output.CopyVertex(info, b, verts, norms);
+                output.CopyVertex(info, c, verts, norms);
+                continue;
+            }
+            if (da <= 0f && db <= 0f && dc <= 0f)
+                continue;
+            int kept = Classify(a, b, c, da, db, dc, out int p0, out int p1, out int n0, out int n1);
+            if (kept == 0)
+                continue;
+            // Splits are few: they go through the lists themselves.
+            listIndex = output.Suspend();
+            if (kept == 1)
+                SplitOneKept(p0, n0, n1);
+            else
+                SplitTwoKept(p0, p1, n0);
+            output.Resume();
+        }
+        listIndex = output.Finish();
+    }
+
+    /// <summary>
+    /// Writes into the storage of the three output lists directly: each list is stretched to its
+    /// capacity while writing and cut back to what was written by <see cref="Suspend"/> and
+    /// <see cref="Finish"/>.
+    /// </summary>
+    private ref struct OutputLists
+    {
+        private readonly List<Vector3> vertexList, normalList;
+        private readonly List<int> triangleList;
+        private Span<Vector3> vertices, normals;
+        private Span<int> triangles;
+        private int vertexCount, triangleCount;
+
+        public OutputLists(List<Vector3> vertexList, List<Vector3> normalList, List<int> triangleList, int vertexHint, int triangleHint)
+        {
+            this.vertexList = vertexList;
+            this.normalList = normalList;
+            this.triangleList = triangleList;
+            vertexList.EnsureCapacity(vertexList.Count + vertexHint);
+            normalList.EnsureCapacity(normalList.Count + vertexHint);
+            triangleList.EnsureCapacity(triangleList.Count + triangleHint);
+            vertices = normals = default;
+            triangles = default;
+            vertexCount = triangleCount = 0;
+            Resume();
+        }
+
+        /// <summary>Makes room for this many more vertices and indices.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Reserve(int moreVertices, int moreIndices)
+        {
+            if (vertexCount + moreVertices > vertices.Length || triangleCount + moreIndices > triangles.Length)
+                Grow(moreVertices, moreIndices);
+        }
+
+        private void Grow(int moreVertices, int moreIndices)
+        {
+            Suspend();
+            vertexList.EnsureCapacity(Math.Max(vertexList.Capacity * 2, vertexCount + moreVertices));
+            normalList.EnsureCapacity(Math.Max(normalList.Capacity * 2, vertexCount + moreVertices));
+            triangleList.EnsureCapacity(Math.Max(triangleList.Capacity * 2, triangleCount + moreIndices));
+            Resume();
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void CopyVertex(Span<int> info, int v, Vector3[] verts, Vector3[] norms)
+        {
+            int row = v * 2;
+            if (info[row] == 1)
+            {
+                triangles[triangleCount++] = info[row + 1];
+                return;
+            }
+            int index = vertexCount++;
+            vertices[index] = verts[v];
+            normals[index] = norms[v];
+            triangles[triangleCount++] = index;
+            info[row] = 1;
+            info[row + 1] = index;
+        }
+
+        /// <summary>Cuts the lists back to what was written, so they can be appended to; returns the vertex count.</summary>
+        public int Suspend()
+        {
+            CollectionsMarshal.SetCount(vertexList, vertexCount);
+            CollectionsMarshal.SetCount(normalList, vertexCount);
+            CollectionsMarshal.SetCount(triangleList, triangleCount);
+            return vertexCount;
+        }
+
+        /// <summary>Takes up writing after the lists were appended to.</summary>
+        public void Resume()
+        {
+            vertexCount = vertexList.Count;
+            triangleCount = triangleList.Count;
+            CollectionsMarshal.SetCount(vertexList, vertexList.Capacity);
+            CollectionsMarshal.SetCount(normalList, normalList.Capacity);
+            CollectionsMarshal.SetCount(triangleList, triangleList.Capacity);
+            vertices = CollectionsMarshal.AsSpan(vertexList);
+            normals = CollectionsMarshal.AsSpan(normalList);
+            triangles = CollectionsMarshal.AsSpan(triangleList);
+        }
+
+        public int Finish() => Suspend();
+    }
+
+    /// <summary>
+    /// Distance of every old vertex's rounded position from the plane. For an exact axis normal
+    /// only the coordinate along it is rounded: the other terms of the dot product are exact zeros,
+    /// so the value equals the full formula's (up to the sign of a zero, which no test tells apart).
+    /// </summary>
+    private float[] ComputeDistances()
+    {
+        Vector3[] verts = oldVertices;
+        if (distances.Length < verts.Length)
+            distances = new float[verts.Length];
+        float[] dist = distances;
+        Plane plane = clipPlane;
+        int axis = ExactAxis(plane.Normal, out float sign);
+        float planeD = plane.D;
+        switch (axis)
+        {
+            case 0:
+                for (int v = 0; v < verts.Length; v++)
+                {
+                    Vector3 p = verts[v];
+                    dist[v] = float.IsFinite(p.Y) && float.IsFinite(p.Z) ? sign * Round5(p.X) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                }
+                break;
+            case 1:
+                for (int v = 0; v < verts.Length; v++)
+                {
+                    Vector3 p = verts[v];
+                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Z) ? sign * Round5(p.Y) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                }
+                break;
+            case 2:
+                for (int v = 0; v < verts.Length; v++)
+                {
+                    Vector3 p = verts[v];
+                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Y) ? sign * Round5(p.Z) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                }
+                break;
+            default:
+                for (int v = 0; v < verts.Length; v++)
+                    dist[v] = plane.GetDistanceToPoint(RoundPosition(verts[v]));
+                break;
+        }
+        return dist;
+    }
+
+    /// <summary>0, 1 or 2 when the unit normal is exactly ±x, ±y or ±z (with its sign), else −1.</summary>
+    internal static int ExactAxis(Vector3 n, out float sign)
+    {
+        sign = 0f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float s = n[axis];
+            if ((s == 1f || s == -1f) && n[(axis + 1) % 3] == 0f && n[(axis + 2) % 3] == 0f)
+            {
+                sign = s;
+                return axis;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Sorts a straddling triangle's corners: kept ones (distance above 0) and the others, each in
+    /// the order a, b, c, then reordered so that (first kept, first other, second other) or
+    /// (first kept, the other, second kept) is a rotation of (a, b, c). Returns the kept count
+    /// (0 only when a distance is NaN).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int Classify(int a, int b, int c, float da, float db, float dc,
+        out int p0, out int p1, out int n0, out int n1)
+    {
+        p0 = p1 = n0 = n1 = 0;
+        int np = 0, nn = 0;
+        if (da > 0f) { p0 = a; np = 1; } else { n0 = a; nn = 1; }
+        if (db > 0f)
+        {
+            if (np == 0) p0 = b; else p1 = b;
+            np++;
+        }
+        else
+        {
+            if (nn == 0) n0 = b; else n1 = b;
+            nn++;
+        }
+        if (dc > 0f)
+        {
+            if (np == 0) p0 = c; else p1 = c;
+            np++;
+        }
+        else
+        {
+            if (nn == 0) n0 = c; else if (nn == 1) n1 = c;
+            nn++;
+        }
+        if (np == 1 && db > 0f)
+            (n0, n1) = (n1, n0);
+        else if (nn == 1 && db > 0f)
+            (p0, p1) = (p1, p0);
+        return np > 2 ? 0 : np;
+    }
+
+    /// <summary>
+    /// Where the edge from kept vertex <paramref name="p"/> to removed vertex <paramref name="n"/>
+    /// meets the plane. <paramref name="ratio"/> is the unclamped fraction along the edge,
+    /// <paramref name="blend"/> the same clamped to [0, 1].
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector3 Intersection(Plane plane, Vector3 p, Vector3 n, out float ratio, out float blend)
+    {
+        Vector3 d = n - p;
+        float length = d.Length();
+        Vector3 u = length > MinEdgeLength ? d / length : Vector3.Zero;
+        float along = Vector3.Dot(plane.Normal, u);
+        float enter = along == 0f ? 0f : -(Vector3.Dot(plane.Normal, p) + plane.D) / along;
+        ratio = enter / length;
+        blend = Math.Clamp(ratio, 0f, 1f);
+        return p + (n - p) * blend;
+    }
+
+    private void AddIntersectionVertex(Vector3 position, Vector3 normal)
+    {
+        newVertices.Add(position);
+        newNormals.Add(normal);
+        newTriangles.Add(listIndex);
+        listIndex++;
+    }
+
+    private Vector3 BlendNormal(int p, int n, float blend) => oldNormals[p] + (oldNormals[n] - oldNormals[p]) * blend;
+
+    /// <summary>One corner kept: the triangle (p, I1, I2); an on-plane corner at ratio exactly 1 is reused.</summary>
+    private void SplitOneKept(int p, int n0, int n1)
+    {
+        Vector3 kept = oldVertices[p];
+        Vector3 i1 = Intersection(clipPlane, kept, oldVertices[n0], out float r1, out float t1);
+        Vector3 i2 = Intersection(clipPlane, kept, oldVertices[n1], out float r2, out float t2);
+        CheckAndAddOldVertex(p);
+        if (r1 != 1f)
+            AddIntersectionVertex(i1, BlendNormal(p, n0, t1));
+        else
+            CheckAndAddOldVertex(n0);
+        if (r2 != 1f)
+            AddIntersectionVertex(i2, BlendNormal(p, n1, t2));
+        else
+            CheckAndAddOldVertex(n1);
+        intersectionEdges.Add(new IntersectionEdge(i1, i2));
+    }
+
+    /// <summary>Two corners kept: the triangles (pa, Ia, Ib) and (pa, Ib, pb).</summary>
+    private void SplitTwoKept(int pa, int pb, int n)
+    {
+        Vector3 removed = oldVertices[n];
+        Vector3 ia = Intersection(clipPlane, oldVertices[pa], removed, out _, out float ta);
+        Vector3 ib = Intersection(clipPlane, oldVertices[pb], removed, out _, out float tb);
+        CheckAndAddOldVertex(pa);
+        AddIntersectionVertex(ia, BlendNormal(pa, n, ta));
+        AddIntersectionVertex(ib, BlendNormal(pb, n, tb));
+        newTriangles.Add(vertexInfo[pa, 1]);
+        newTriangles.Add(listIndex - 1);
+        CheckAndAddOldVertex(pb);
+        intersectionEdges.Add(new IntersectionEdge(ia, ib));
+    }
+}

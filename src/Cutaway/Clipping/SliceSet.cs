@@ -1,0 +1,139 @@
+using System.Numerics;
+using Cutaway.Platform.Rendering;
+
+namespace Cutaway.Clipping;
+
+/// <summary>
+/// A mesh prepared for a run of section cuts with normal forward (0, 0, 1) at known heights
+/// z[0] ≤ z[1] ≤ …: each vertex's z rounded once, and for each slice the triangles that can meet
+/// its plane, in triangle order. A triangle meets the plane at height z exactly when its lowest
+/// rounded z ≤ z &lt; its highest (only then does one corner lie on the kept side and another on
+/// the plane or beyond), so bucket s lists every triangle that gives slice s a cut edge.
+/// </summary>
+internal sealed class SliceSet
+{
+    private SliceSet(Mesh mesh, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[]? bucketStart, int[]? bucketTriangles)
+    {
+        Mesh = mesh;
+        Vertices = vertices;
+        Normals = normals;
+        Triangles = triangles;
+        RoundedZ = roundedZ;
+        BucketStart = bucketStart;
+        BucketTriangles = bucketTriangles;
+    }
+
+    public Mesh Mesh { get; }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public int[] Triangles { get; }
+
+    /// <summary>Each vertex's z rounded half to even at 5 decimals.</summary>
+    public float[] RoundedZ { get; }
+
+    /// <summary>
+    /// Slice s's triangles (first index into <see cref="Triangles"/>) are BucketTriangles[BucketStart[s] .. BucketStart[s + 1]);
+    /// null without buckets, when each slice looks at every triangle.
+    /// </summary>
+    public int[]? BucketStart { get; }
+    public int[]? BucketTriangles { get; }
+
+    /// <summary>Whether the mesh still holds the arrays the set was made from.</summary>
+    public bool Matches(Mesh mesh)
+        => ReferenceEquals(mesh, Mesh) && ReferenceEquals(mesh.Vertices, Vertices)
+            && ReferenceEquals(mesh.Normals, Normals) && ReferenceEquals(mesh.Triangles, Triangles);
+
+    /// <summary>
+    /// Prepares <paramref name="mesh"/> for cuts at the non-decreasing heights <paramref name="z"/>,
+    /// with buckets when <paramref name="withBuckets"/> (all slices at once; without, each slice
+    /// scans the triangles, which spreads the work evenly over the slices); null when a coordinate
+    /// is not finite (the plain cut handles such meshes).
+    /// </summary>
+    public static SliceSet? Create(Mesh mesh, ReadOnlySpan<float> z, bool withBuckets)
+    {
+        Vector3[] verts = mesh.Vertices;
+        int[] tris = mesh.Triangles;
+        for (int s = 1; s < z.Length; s++)
+            if (!(z[s - 1] <= z[s]))
+                return null;
+        var rz = new float[verts.Length];
+        for (int v = 0; v < verts.Length; v++)
+        {
+            Vector3 p = verts[v];
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+                return null;
+            rz[v] = MeshClip.Round5(p.Z);
+        }
+        if (!withBuckets)
+            return new SliceSet(mesh, verts, mesh.Normals, tris, rz, null, null);
+        int slices = z.Length;
+        var start = new int[slices + 1];
+        int triangleCount = tris.Length / 3;
+        var finder = new HeightFinder(z);
+        // First pass: each triangle's slice range, kept only for the triangles that meet a plane
+        // (most lie between two), and the bucket sizes; second pass: the buckets, in triangle order.
+        var crossing = new List<int>();
+        for (int t = 0; t < triangleCount; t++)
+        {
+            int i = t * 3;
+            float a = rz[tris[i]], b = rz[tris[i + 1]], c = rz[tris[i + 2]];
+            float lo = a < b ? a : b, hi = a < b ? b : a;
+            lo = c < lo ? c : lo;
+            hi = c > hi ? c : hi;
+            int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
+            // Most triangles lie between two planes: the slice after them is not below their top.
+            if (s0 == slices || !(z[s0] < hi))
+                continue;
+            int s1 = finder.FirstAtLeast(hi) - 1;  // last slice with z < hi
+            crossing.Add(i);
+            crossing.Add(s0);
+            crossing.Add(s1);
+            for (int s = s0; s <= s1; s++)
+                start[s + 1]++;
+        }
+        for (int s = 0; s < slices; s++)
+            start[s + 1] += start[s];
+        var fill = new int[slices];
+        var bucket = new int[start[slices]];
+        for (int k = 0; k < crossing.Count; k += 3)
+            for (int s = crossing[k + 1], s1 = crossing[k + 2]; s <= s1; s++)
+                bucket[start[s] + fill[s]++] = crossing[k];
+        return new SliceSet(mesh, verts, mesh.Normals, tris, rz, start, bucket);
+    }
+
+    /// <summary>Finds positions among non-decreasing heights: a guess from their spacing, corrected by exact steps.</summary>
+    private readonly ref struct HeightFinder
+    {
+        private readonly ReadOnlySpan<float> z;
+        private readonly double first, perUnit;
+
+        public HeightFinder(ReadOnlySpan<float> z)
+        {
+            this.z = z;
+            first = z.Length > 0 ? z[0] : 0;
+            double span = z.Length > 1 ? (double)z[^1] - z[0] : 0;
+            perUnit = span > 0 ? (z.Length - 1) / span : 0;
+        }
+
+        /// <summary>The first index whose height is at least <paramref name="value"/> (the count when none is).</summary>
+        public int FirstAtLeast(float value)
+        {
+            int n = z.Length;
+            if (n == 0 || value > z[n - 1])
+                return n;
+            if (value <= z[0])
+                return 0;
+            double guess = (value - first) * perUnit;
+            int k = guess >= n ? n - 1 : guess > 0 ? (int)guess : 0;
+            if (z[k] < value)
+            {
+                while (k < n && z[k] < value)
+                    k++;
+                return k;
+            }
+            while (k > 0 && z[k - 1] >= value)
+                k--;
+            return k;
+        }
+    }
+}

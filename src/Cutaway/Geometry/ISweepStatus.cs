@@ -1,0 +1,11 @@
+namespace Cutaway.Geometry;
+
+/// <summary>What the sweep needs of its status: append, remove the first occurrence, find the left edge.</summary>
+internal interface ISweepStatus
+{
+    void Add(HalfEdge e);
+
+    void Remove(HalfEdge e);
+
+    HalfEdge? FindDirectLeftEdge(Triangulator triangulator, Vertex v);
+}

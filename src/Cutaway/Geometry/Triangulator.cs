@@ -1,0 +1,47 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Maths;
+
+namespace Cutaway.Geometry;
+
+/// <summary>
+/// Fills one closed cut outline (with the holes inside it) with cap triangles: the loops are turned
+/// into the plane frame and into a <see cref="DCEL"/>, a top-to-bottom sweep adds diagonals at split
+/// and merge vertices until every face is y-monotone, and each face is triangulated with the stack
+/// method. Sits on the clipper's scene object beside the <see cref="Measurement.Calculator"/>; keeps
+/// no state between calls.
+/// </summary>
+public sealed partial class Triangulator : Behaviour
+{
+    /// <summary>
+    /// Runs the straightforward forms of the sort (the comparer rounds on every comparison) and of
+    /// the seam test (a list search) instead of their faster equivalents; kept so that tests can show
+    /// both give the same results.
+    /// </summary>
+    internal bool UsePlainSteps { get; set; }
+
+    /// <summary>
+    /// Whether <paramref name="v1"/> comes after <paramref name="v2"/> in sweep order: lower (heights
+    /// rounded to 5 decimals), or at about the same raw height and further right.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Vector1_IsBelow_Vector2(Vector2 v1, Vector2 v2)
+    {
+        if (FloatTests.RoundedLess(v1.Y, v2.Y))
+            return true;
+        return FloatTests.Approximately(v1.Y, v2.Y) && FloatTests.RoundedGreater(v1.X, v2.X);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="v1"/> comes before <paramref name="v2"/> in sweep order: higher, or at
+    /// about the same height and further left.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Vector1_IsAbove_Vector2(Vector2 v1, Vector2 v2)
+    {
+        if (FloatTests.RoundedGreater(v1.Y, v2.Y))
+            return true;
+        return FloatTests.Approximately(v1.Y, v2.Y) && FloatTests.RoundedLess(v1.X, v2.X);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Numerics;
+using Cutaway.Clipping;
+using Cutaway.Editor;
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Maths;
+using Cutaway.Platform.Rendering;
+using Cutaway.Platform.UI;
+
+namespace Cutaway.Measurement;
+
+// Volume by slicing: the sum over equally thick slices along z of thickness × the section area at
+// the slice's middle, each area found by a forward cut of the clipper that is put back at once.
+public sealed partial class Calculator : Behaviour
+{
+    /// <summary>Above this many slices each slice runs as a full cut instead of from prepared buckets.</summary>
+    private const int MaxPreparedSlices = 1_000_000;
+
+    /// <summary>The clipper on the own scene object.</summary>
+    public MeshClip? meshClip;
+
+    /// <summary>The editor controller on the own scene object; its volume flag is cleared while a volume task runs.</summary>
+    public InterfaceController? interfaceController;
+
+    /// <summary>The visible Z section plane, shown and moved while the volume task runs.</summary>
+    public SceneObject? planeZ;
+
+    /// <summary>The label that shows the running volume or weight.</summary>
+    public Text? objectVolumeText;
+
+    /// <summary>Cuts every slice with the full clipper and puts the mesh back (kept to check the prepared road against).</summary>
+    internal bool UsePlainSlices;
+
+    protected override void Start()
+    {
+        meshClip = GetComponent<MeshClip>();
+        interfaceController = GetComponent<InterfaceController>();
+    }
+
+    /// <summary>
+    /// The volume of the mesh held by <paramref name="obj"/>'s own mesh holder, in mesh units cubed
+    /// (mm³), from <paramref name="iterations"/> slices along z; also written to the log. The model
+    /// under edit is cut and put back for each slice, and the clipper remembers the last slice's
+    /// position along forward.
+    /// </summary>
+    public float CalculateVolume(SceneObject obj, int iterations)
+    {
+        Mesh? mesh = obj.GetComponent<MeshHolder>()?.Mesh;
+        MeshClip? clip = meshClip ??= GetComponent<MeshClip>();
+        if (mesh == null || clip == null)
+        {
+            Debug.LogError(mesh == null ? $"Calculator: '{obj.Name}' holds no mesh; no volume computed." : "Calculator: no MeshClip beside the calculator; no volume computed.");
+            return 0f;
+        }
+        Bounds bounds = mesh.Bounds;
+        Vector3[] vertices = mesh.Vertices;
+        Vector3[] normals = mesh.Normals;
+        int[] triangles = mesh.Triangles;
+        float thickness = bounds.Size.Z / iterations;
+        float z = thickness * 0.5f + (bounds.Center.Z - bounds.Extents.Z);
+        SliceSet? set = Prepare(clip, mesh, iterations, z, thickness, withBuckets: true);
+        float volume = 0f;
+        for (int k = 0; k < iterations; k++)
+        {
+            var position = new Vector3(bounds.Center.X, bounds.Center.Y, z);
+            float area = SliceArea(clip, set, k, position, out bool cut);
+            if (cut)
+                PutBack(mesh, vertices, normals, triangles);
+            volume = volume + thickness * area;
+            z = z + thickness;
+        }
+        Debug.Log("Object Volume is: " + NumberText.Float(volume) + " m^3");
+        return volume;
+    }
+
+    /// <summary>Starts <see cref="DoIterations"/> over one second on this component.</summary>
+    public void CalculateVolumeAnimate(SceneObject obj, int iterations, bool weightCalculation, float specificWeight)
+        => StartTask(DoIterations(iterations, 1f, obj, weightCalculation, specificWeight));
+
+    /// <summary>
+    /// The volume (or, with <paramref name="weightCalculation"/>, the weight in grams for
+    /// <paramref name="specificWeight"/> kg/m³) as a frame task: one slice per step, each step
+    /// <paramref name="totalTime"/> / <paramref name="iterations"/> seconds apart, with the Z plane
+    /// shown at the slice and the running value in <see cref="objectVolumeText"/>.
+    /// </summary>
+    public IEnumerator DoIterations(float iterations, float totalTime, SceneObject obj, bool weightCalculation, float specificWeight)
+    {
+        SetVolumeFlag(false);
+        Mesh? mesh = obj.GetComponent<MeshHolder>()?.Mesh;
+        MeshClip? clip = meshClip ??= GetComponent<MeshClip>();
+        if (mesh == null || clip == null)
+        {
+            Debug.LogError(mesh == null ? $"Calculator: '{obj.Name}' holds no mesh; no volume computed." : "Calculator: no MeshClip beside the calculator; no volume computed.");
+            SetVolumeFlag(true);
+            yield break;
+        }
+        Bounds bounds = mesh.Bounds;
+        Vector3[] vertices = mesh.Vertices;
+        Vector3[] normals = mesh.Normals;
+        int[] triangles = mesh.Triangles;
+        float volumePartition = bounds.Size.Z / iterations;
+        float lowerLimit = bounds.Center.Z - bounds.Extents.Z + volumePartition * 0.5f;
+        Vector3 clipPosition = Vector3.Zero;
+        float objectVolume = 0f;
+        SetText(weightCalculation ? NumberText.Float(objectVolume) : NumberText.Float(objectVolume) + " mm³");
+        float iterationTime = totalTime / iterations;
+        if (planeZ != null)
+        {
+            planeZ.SetActive(true);
+            Vector3 size = bounds.Size;
+            float s = (float)Math.Round((double)MathF.Max(size.X, MathF.Max(size.Y, size.Z)), MidpointRounding.ToEven) + 1f;
+            planeZ.Transform.LocalScale = new Vector3(s / 100f, s, s);
+        }
+        // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
+        SliceSet? set = Prepare(clip, mesh, iterations, lowerLimit, volumePartition, withBuckets: false);
+        int i = 0;
+        while (true)
+        {
+            if (!(iterations > i))
+            {
+                planeZ?.SetActive(false);
+                SetVolumeFlag(true);
+                yield break;
+            }
+            clipPosition = new Vector3(bounds.Center.X, bounds.Center.Y, lowerLimit);
+            if (planeZ != null)
+                planeZ.Transform.Position = clipPosition;
+            lowerLimit = lowerLimit + volumePartition;
+            float area = SliceArea(clip, set, i, clipPosition, out bool cut);
+            objectVolume = objectVolume + area * volumePartition;
+            SetText(weightCalculation
+                ? NumberText.Double(Readout(objectVolume * specificWeight / 1000000f)) + " g"
+                : NumberText.Double(Readout(objectVolume)) + " mm³");
+            if (cut)
+                PutBack(mesh, vertices, normals, triangles);
+            yield return new WaitForSeconds(iterationTime);
+            i++;
+        }
+    }
+
+    /// <summary>The readout number: truncated toward zero, or rounded half to even at 3 decimals when that gives 0.</summary>
+    internal static double Readout(float value)
+    {
+        double wide = value;
+        double truncated = Rounding.Truncate(wide);
+        return truncated != 0 ? truncated : Rounding.HalfEven(wide, 3);
+    }
+
+    /// <summary>The prepared slices for the heights start, start + thickness, …, or null when each slice must be a full cut.</summary>
+    private SliceSet? Prepare(MeshClip clip, Mesh mesh, float iterations, float start, float thickness, bool withBuckets)
+    {
+        if (UsePlainSlices || !(iterations > 0) || iterations > MaxPreparedSlices)
+            return null;
+        int count = 0;
+        while (iterations > count)
+            count++;
+        var heights = new float[count];
+        float z = start;
+        for (int k = 0; k < count; k++)
+        {
+            heights[k] = z;
+            z = z + thickness;
+        }
+        return clip.PrepareSlices(mesh, heights, withBuckets);
+    }
+
+    /// <summary>
+    /// The section area of one slice: from the prepared buckets while the model still holds the
+    /// saved arrays, else a full cut (<paramref name="cut"/> set: the caller puts the mesh back).
+    /// </summary>
+    private static float SliceArea(MeshClip clip, SliceSet? set, int slice, Vector3 position, out bool cut)
+    {
+        if (set != null && clip.CanCutSlice(set))
+        {
+            cut = false;
+            return clip.CutSlice(set, slice, position);
+        }
+        cut = true;
+        return clip.ClipMesh(Vector3.UnitZ, position);
+    }
+
+    private static void PutBack(Mesh mesh, Vector3[] vertices, Vector3[] normals, int[] triangles)
+    {
+        mesh.Clear();
+        mesh.Vertices = vertices;
+        mesh.Normals = normals;
+        mesh.Triangles = triangles;
+    }
+
+    private void SetVolumeFlag(bool value)
+    {
+        if (interfaceController != null)
+            interfaceController.canCalculateVolume = value;
+    }
+
+    private void SetText(string text)
+    {
+        if (objectVolumeText != null)
+            objectVolumeText.Content = text;
+    }
+}

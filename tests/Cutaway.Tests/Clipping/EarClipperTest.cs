@@ -1,0 +1,63 @@
+using System.Numerics;
+using Cutaway.Clipping;
+using Cutaway.Content.Shapes;
+
+namespace Cutaway.Tests.Clipping;
+
+public class EarClipperTest
+{
+    private static Loop Ring(params Vector2[] points)
+    {
+        var loop = new Loop();
+        for (int i = 0; i < points.Length; i++)
+        {
+            Vector2 a = points[i], b = points[(i + 1) % points.Length];
+            loop.AddEdge(new IntersectionEdge(new Vector3(a, 2), new Vector3(b, 2)));
+        }
+        return loop;
+    }
+
+    public static TheoryData<string> Cases => new() { "square with hole", "U", "collinear runs", "two holes" };
+
+    private static (Loop Outline, List<Loop>? Holes, float Area) Case(string name) => name switch
+    {
+        "square with hole" => (Ring(new(0, 0), new(4, 0), new(4, 4), new(0, 4)), new() { Ring(new(1, 1), new(1, 3), new(3, 3), new(3, 1)) }, 12f),
+        "U" => (Ring(new(0, 0), new(3, 0), new(3, 3), new(2, 3), new(2, 1), new(1, 1), new(1, 3), new(0, 3)), null, 7f),
+        "collinear runs" => (Ring(new(0, 0), new(1, 0), new(2, 0), new(3, 0), new(3, 1), new(3, 2), new(2, 2), new(1, 2), new(0, 2), new(0, 1)), null, 6f),
+        _ => (Ring(new(0, 0), new(10, 0), new(10, 4), new(0, 4)), new() { Ring(new(1, 1), new(1, 3), new(3, 3), new(3, 1)), Ring(new(6, 1), new(6, 3), new(8, 3), new(8, 1)) }, 32f),
+    };
+
+    /// <summary>The fill covers the polygon exactly once: its area, every triangle clockwise, each point once.</summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void FillsOutlineMinusHoles(string name)
+    {
+        var (outline, holes, expected) = Case(name);
+        int points = outline.edges.Count + (holes?.Sum(h => h.edges.Count) ?? 0);
+
+        float area = new EarClipper().Fill(outline, holes, 5, Vector3.UnitZ, 10, out var vertices, out var normals, out var triangles);
+
+        Assert.Equal(expected, area, 4);
+        Assert.Equal(points, vertices.Count);
+        Assert.All(normals, n => Assert.Equal(-Vector3.UnitZ, n));
+        Assert.Equal(3 * (points + 2 * (holes?.Count ?? 0) - 2), triangles.Count);
+        for (int i = 0; i < triangles.Count; i += 3)
+        {
+            Vector3 a = vertices[triangles[i] - 10], b = vertices[triangles[i + 1] - 10], c = vertices[triangles[i + 2] - 10];
+            Assert.True((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) <= 1e-6f, $"triangle {i / 3} is not clockwise");
+        }
+    }
+
+    [Fact]
+    public void FillsATubeSectionInAnyAxisFrame()
+    {
+        var scene = new ClipScene(Solids.Tube(10, 8, 40, 64, 2));
+        scene.Cut(Vector3.UnitY, new Vector3(0, 3, 0));
+        var loops = scene.Clip.loops;
+        int outer = SectionChecks.LoopArea(new[] { loops[0] }, Vector3.UnitY) > SectionChecks.LoopArea(new[] { loops[1] }, Vector3.UnitY) ? 0 : 1;
+
+        float area = new EarClipper().Fill(loops[outer], new() { loops[1 - outer] }, 3, Vector3.UnitY, 0, out _, out _, out _);
+
+        Assert.Equal(SectionChecks.LoopArea(loops, Vector3.UnitY), area, 3);
+    }
+}

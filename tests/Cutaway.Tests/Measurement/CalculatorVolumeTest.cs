@@ -1,0 +1,231 @@
+using System.Numerics;
+using Cutaway.Clipping;
+using Cutaway.Content.Shapes;
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Maths;
+using Cutaway.Platform.Rendering;
+using Cutaway.Platform.UI;
+using Cutaway.Tests.Clipping;
+
+namespace Cutaway.Tests.Measurement;
+
+public class CalculatorVolumeTest
+{
+    private static float Volume(ClipScene scene, int iterations)
+    {
+        scene.Engine.MakeCurrent();
+        return scene.Calculator.CalculateVolume(scene.Model, iterations);
+    }
+
+    [Fact]
+    public void BoxOf10By10By20HasVolume2000AndIsPutBackAfterEverySlice()
+    {
+        var scene = new ClipScene(Solids.Box(new Vector3(10, 10, 20)));
+        Vector3[] vertices = scene.Mesh.Vertices;
+        int[] triangles = scene.Mesh.Triangles;
+
+        float volume = Volume(scene, 100);
+
+        Assert.Equal(2000f, volume, 2);
+        Assert.Equal("Object Volume is: " + volume.ToString("G7") + " m^3", scene.Log[^1].Text);
+        Assert.Same(vertices, scene.Mesh.Vertices);
+        Assert.Same(triangles, scene.Mesh.Triangles);
+        // The clipper remembers the last slice along forward (the middle of the top slice).
+        Assert.Equal(new Vector3(0, 0, 9.9f), scene.Clip.oldPlanePositions[5], new Vector3Tolerance(1e-4f));
+    }
+
+    /// <summary>Fine curved sections (a torus cut near its axis circle) must be filled whole too.</summary>
+    [Theory]
+    [InlineData(20000)]
+    [InlineData(100000)]
+    public void SlicedVolumeOfAFineTorusIsItsVolume(int triangles)
+    {
+        Mesh torus = Solids.TorusWithTriangles(triangles);
+        var scene = new ClipScene(torus);
+
+        float volume = Volume(scene, 100);
+
+        Assert.Equal(Content.Shapes.MeshChecks.Volume(torus), volume, 1e-3 * volume);
+    }
+
+    [Fact]
+    public void NoSlicesGiveZero()
+    {
+        var scene = new ClipScene(Solids.Box(new Vector3(10, 10, 20)));
+
+        Assert.Equal(0f, Volume(scene, 0));
+        Assert.Equal("Object Volume is: 0 m^3", scene.Log[^1].Text);
+    }
+
+    [Fact]
+    public void FlatModelHasNoVolume()
+    {
+        var square = ClipScene.MeshOf(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0) }, 0, 2, 1, 0, 3, 2);
+        var scene = new ClipScene(square);
+
+        Assert.Equal(0f, Volume(scene, 100));
+    }
+
+    private sealed class Task
+    {
+        public Task(Mesh mesh, float iterations, bool weight, float specificWeight)
+        {
+            Scene = new ClipScene(mesh);
+            Plane = new SceneObject("PlaneZ");
+            Plane.SetActive(false);
+            Label = new SceneObject("Label").AddComponent<Text>();
+            Scene.Calculator.planeZ = Plane;
+            Scene.Calculator.objectVolumeText = Label;
+            Scene.Calculator.StartTask(Scene.Calculator.DoIterations(iterations, 1f, Scene.Model, weight, specificWeight));
+        }
+
+        public ClipScene Scene { get; }
+        public SceneObject Plane { get; }
+        public Text Label { get; }
+
+        /// <summary>Steps frames until the task ends; returns the label after each frame.</summary>
+        public List<string> RunToEnd()
+        {
+            var texts = new List<string> { Label.Content };
+            for (int frame = 0; frame < 1000 && !Scene.Interface.canCalculateVolume; frame++)
+            {
+                Scene.Engine.Step();
+                texts.Add(Label.Content);
+            }
+            return texts;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0f, "20 mm³", "2000 mm³")]
+    [InlineData(true, 7850f, "0.157 g", "15 g")]
+    public void FrameTaskShowsTheRunningValueOneSliceAFrame(bool weight, float specificWeight, string afterFirst, string last)
+    {
+        var task = new Task(Solids.Box(new Vector3(10, 10, 20)), 100, weight, specificWeight);
+
+        Assert.False(task.Scene.Interface.canCalculateVolume);
+        Assert.True(task.Plane.ActiveSelf);
+        Assert.Equal(new Vector3(0.21f, 21, 21), task.Plane.Transform.LocalScale);
+        Assert.Equal(new Vector3(0, 0, -9.9f), task.Plane.Transform.Position, new Vector3Tolerance(1e-4f));
+        Assert.Equal(afterFirst, task.Label.Content);
+        Vector3[] vertices = task.Scene.Mesh.Vertices;
+
+        List<string> texts = task.RunToEnd();
+
+        Assert.Equal(last, texts[^1]);
+        Assert.True(texts.Count >= 100, $"{texts.Count} frames");
+        Assert.True(task.Scene.Interface.canCalculateVolume);
+        Assert.False(task.Plane.ActiveSelf);
+        Assert.Same(vertices, task.Scene.Mesh.Vertices);
+    }
+
+    [Fact]
+    public void SmallModelShowsThreeDecimals()
+    {
+        var task = new Task(Solids.Box(new Vector3(1, 1, 0.5f)), 100, false, 0);
+
+        Assert.Equal("0.5 mm³", task.RunToEnd()[^1]);
+    }
+
+    [Fact]
+    public void FrameTaskWithoutSlicesEndsInItsFirstFrame()
+    {
+        var task = new Task(Solids.Box(new Vector3(10, 10, 20)), 0, false, 0);
+
+        Assert.Equal("0 mm³", task.Label.Content);
+        Assert.True(task.Scene.Interface.canCalculateVolume);
+        Assert.False(task.Plane.ActiveSelf);
+    }
+
+    [Fact]
+    public void WeightStartsAsABareZero()
+    {
+        var task = new Task(Solids.Box(new Vector3(10, 10, 20)), 0, true, 7850);
+
+        Assert.Equal("0", task.Label.Content);
+    }
+
+    public static TheoryData<string> MeshNames => new(Meshes.Keys);
+
+    private static readonly Dictionary<string, Func<Mesh>> Meshes = new()
+    {
+        ["box"] = () => Solids.Box(new Vector3(10, 10, 20)),
+        ["sphere"] = () => Solids.Sphere(4, 24, 12),
+        ["torus"] = () => Solids.Torus(10, 3, 48, 16),
+        ["tube"] = () => Solids.Tube(5, 3, 8, 32, 3),
+        ["plate with holes"] = () => Solids.PlateWithHoles(12, 6, 2, 3, 1, 4),
+        ["tube with core"] = () => Solids.TubeWithCore(5, 3, 1.5f, 8, 24, 2),
+        ["tiny box"] = () => Solids.Box(new Vector3(1e-3f, 1e-3f, 4e-4f)),
+        ["flat square"] = () => ClipScene.MeshOf(new[] { new Vector3(0, 0, 1), new Vector3(1, 0, 1), new Vector3(1, 1, 1), new Vector3(0, 1, 1) }, 0, 2, 1, 0, 3, 2),
+    };
+
+    /// <summary>
+    /// The prepared slices against full cuts put back after each: the same volume bits, log lines,
+    /// remembered positions and mesh afterwards, also when the first slice repeats the last cut.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MeshNames))]
+    public void PreparedSlicesGiveWhatFullCutsGive(string name)
+    {
+        foreach (bool repeatFirst in new[] { false, true })
+            foreach (int iterations in new[] { 100, 7 })
+            {
+                string plain = VolumeRun(name, plain: true, repeatFirst, iterations);
+                string fast = VolumeRun(name, plain: false, repeatFirst, iterations);
+                Assert.Equal(plain, fast);
+            }
+    }
+
+    private static string VolumeRun(string name, bool plain, bool repeatFirst, int iterations)
+    {
+        Mesh mesh = Meshes[name]();
+        var scene = new ClipScene(mesh);
+        scene.Calculator.UsePlainSlices = plain;
+        Bounds b = mesh.Bounds;
+        float thickness = b.Size.Z / iterations;
+        if (repeatFirst)
+        {
+            scene.Engine.MakeCurrent();
+            scene.Clip.oldPlanePositions[5] = new Vector3(b.Center.X, b.Center.Y, thickness * 0.5f + (b.Center.Z - b.Extents.Z));
+        }
+        Vector3[] vertices = mesh.Vertices;
+        float volume = Volume(scene, iterations);
+        return string.Join("\n", new[]
+        {
+            BitConverter.SingleToInt32Bits(volume).ToString("x8"),
+            scene.Clip.oldPlanePositions[5].ToString(),
+            ReferenceEquals(vertices, scene.Mesh.Vertices).ToString(),
+        }.Concat(scene.Log.Select(l => l.ToString())));
+    }
+
+    [Fact]
+    public void FrameTaskGivesTheSameTextsWithPreparedSlicesAndWhenTheMeshChangesMidway()
+    {
+        List<string> Run(bool plain, bool replaceArrays)
+        {
+            var task = new Task(Solids.Sphere(4, 24, 12), 50, false, 0);
+            task.Scene.Calculator.UsePlainSlices = plain;
+            var texts = new List<string> { task.Label.Content };
+            for (int frame = 0; frame < 200 && !task.Scene.Interface.canCalculateVolume; frame++)
+            {
+                if (replaceArrays && frame == 20)
+                    task.Scene.PutBack((Vector3[])task.Scene.Mesh.Vertices.Clone(), task.Scene.Mesh.Normals, task.Scene.Mesh.Triangles);
+                task.Scene.Engine.Step();
+                texts.Add(task.Label.Content);
+            }
+            texts.AddRange(task.Scene.Log.Select(l => l.ToString()));
+            return texts;
+        }
+
+        List<string> reference = Run(plain: true, replaceArrays: false);
+        Assert.Equal(reference, Run(plain: false, replaceArrays: false));
+        Assert.Equal(reference, Run(plain: false, replaceArrays: true));
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => (a - b).Length() <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
