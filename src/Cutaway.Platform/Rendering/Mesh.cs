@@ -107,14 +107,17 @@ public sealed class Mesh
     public void RecalculateBounds() => Bounds = Bounds.FromPoints(vertices);
 
     /// <summary>Area-weighted vertex normals; triangles wind clockwise seen from outside.</summary>
-    public void RecalculateNormals()
+    public void RecalculateNormals() => Normals = ComputeNormals(vertices, triangles);
+
+    /// <summary>Area-weighted vertex normals of the triangles (unit length; up where no triangle uses a vertex).</summary>
+    public static Vector3[] ComputeNormals(Vector3[] positions, int[] tris)
     {
-        var n = new Vector3[vertices.Length];
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        var n = new Vector3[positions.Length];
+        for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             // Clockwise from outside in a left-handed frame: (b − a) × (c − a) points outwards.
-            Vector3 f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            Vector3 f = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
             n[a] += f;
             n[b] += f;
             n[c] += f;
@@ -124,7 +127,7 @@ public sealed class Mesh
             float l = n[i].Length();
             n[i] = l > 0f ? n[i] / l : Vector3.UnitY;
         }
-        Normals = n;
+        return n;
     }
 
     /// <summary>A mesh with copies of the arrays.</summary>

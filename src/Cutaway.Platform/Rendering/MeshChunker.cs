@@ -24,7 +24,7 @@ public static class MeshChunker
         if (maxVertices < 3 || maxVertices > MaxChunkVertices)
             throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk holds 3 to 65535 vertices.");
         Vector3[] positions = mesh.Vertices;
-        Vector3[] normals = mesh.Normals.Length == positions.Length ? mesh.Normals : ComputeNormals(positions, mesh.Triangles);
+        Vector3[] normals = mesh.Normals.Length == positions.Length ? mesh.Normals : Mesh.ComputeNormals(positions, mesh.Triangles);
         int[] tris = mesh.Triangles;
         if (smoothNormals)
             normals = SmoothByPosition(positions, normals);
@@ -113,24 +113,5 @@ public static class MeshChunker
             result[i] = l > 1e-12f ? s / l : normals[i];
         }
         return result;
-    }
-
-    private static Vector3[] ComputeNormals(Vector3[] positions, int[] tris)
-    {
-        var n = new Vector3[positions.Length];
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            Vector3 f = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-            n[a] += f;
-            n[b] += f;
-            n[c] += f;
-        }
-        for (int i = 0; i < n.Length; i++)
-        {
-            float l = n[i].Length();
-            n[i] = l > 0f ? n[i] / l : Vector3.UnitY;
-        }
-        return n;
     }
 }

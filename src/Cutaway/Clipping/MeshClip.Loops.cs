@@ -580,6 +580,13 @@ public sealed partial class MeshClip
             Color lineColor = Color.FromHsv(random.NextSingle(), random.NextSingle(), random.NextSingle());
             foreach (IntersectionEdge edge in loop.edges)
             {
+                if (instGO2 != null)
+                {
+                    // The marker goes at the edge's start in model coordinates, taken as a world position.
+                    SceneObject marker = SceneObject.Instantiate(instGO2);
+                    marker.Transform.Position = edge.startVertex;
+                    marker.Transform.Rotation = Quaternion.Identity;
+                }
                 Vector3 from = model?.TransformPoint(edge.startVertex) ?? edge.startVertex;
                 Vector3 to = model?.TransformPoint(edge.endVertex) ?? edge.endVertex;
                 Debug.DrawLine(from, to, lineColor, float.PositiveInfinity);

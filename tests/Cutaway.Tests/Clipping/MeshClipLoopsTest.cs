@@ -195,6 +195,13 @@ public class MeshClipLoopsTest
         DebugLine line = scene.Engine.Log.DebugLines[edges];
         Assert.Equal(first.startVertex + new Vector3(10, 0, 0), line.From);
         Assert.Equal(float.PositiveInfinity, line.Duration);
+
+        var template = new SceneObject("EdgeMarker");
+        scene.Clip.instGO2 = template;
+        scene.Clip.PrintLoops();
+        List<SceneObject> copies = scene.Engine.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "EdgeMarker" && o != template).ToList();
+        Assert.Equal(edges, copies.Count);
+        Assert.Equal(first.startVertex, copies[0].Transform.Position);
     }
 
     /// <summary>A plane touching the surface along a ring from both sides gives two opposite loops: they bound nothing.</summary>
