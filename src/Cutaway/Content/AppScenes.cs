@@ -17,7 +17,7 @@ public static class AppScenes
     /// <summary>Registers every scene with its builder; one line per scene, in build order.</summary>
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(MainMenu, "MainMenu", _ => { });
+        scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
     }
