@@ -182,9 +182,9 @@ public sealed class MainMenuScene
 
         // The bottom of the bar: about and exit side by side over the version line.
         float half = (w - ButtonGap) * 0.5f;
-        AboutButton = MenuButton(bar, "About", icons.PropertiesOff, x, 0, half);
+        AboutButton = MenuButton(bar, "About", icons.PropertiesOff, 0, 0, half);
         BottomLeft(AboutButton.RectTransform, x, 64, half, ButtonHeight);
-        ExitButton = MenuButton(bar, "Exit", icons.ExitOff, x, 0, half);
+        ExitButton = MenuButton(bar, "Exit", icons.ExitOff, 0, 0, half);
         BottomLeft(ExitButton.RectTransform, x + half + ButtonGap, 64, half, ButtonHeight);
         Text footer = UiFactory.Label(bar, "Version " + Version + "  ·  units: millimetres", Theme.FontSmall,
             color: Theme.Placeholder, name: "Footer");
@@ -238,8 +238,9 @@ public sealed class MainMenuScene
     }
 
     /// <summary>
-    /// Two cameras: one clears the whole window to the backdrop, the other draws the part into the
-    /// window right of the side bar, so the part sits in the middle of the free space at any size.
+    /// Two cameras: one clears the whole window to the backdrop, the other draws the part and a faint
+    /// floor grid into the window from about the side bar's edge, so the part sits near the middle of
+    /// the free space. The key light rides with the camera, from the viewer's upper left.
     /// </summary>
     private void BuildStage()
     {
@@ -277,8 +278,6 @@ public sealed class MainMenuScene
         lightObj.Transform.SetParent(camObj.Transform, worldPositionStays: false);
         lightObj.Transform.LocalRotation = Rotations.Euler(new Vector3(33, 28, 0));
         lightObj.AddComponent<Light>();
-        EdgeDetection edges = camObj.AddComponent<EdgeDetection>();
-        edges.EdgeStrength = 0.6f;
     }
 
     private static void FloorGrid(string name, float half, float alpha)
@@ -325,6 +324,7 @@ public sealed class MainMenuScene
         return new Mesh { Name = "Floor grid", Vertices = pos, Normals = nrm, Triangles = tri };
     }
 
+    /// <summary>A menu button with its picture at the left; placed by its top-left corner.</summary>
     private static Button MenuButton(SceneObject parent, string text, Sprite icon, float x, float y, float width)
     {
         Button b = UiFactory.Button(parent, text, icon, width: width);

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Cutaway.Content;
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Maths;
+using Cutaway.Platform.UI;
+using Cutaway.Scenes;
+using Rect = Cutaway.Platform.UI.Rect;
+
+namespace Cutaway.Tests.Content;
+
+public sealed class MainMenuSceneTest
+{
+    private static readonly string[] Captions = ["Scan", "Open saved model", "Cutting demo", "Interface demo", "About", "Exit"];
+
+    /// <summary>An engine with the application's scenes, started in the main menu as the application starts.</summary>
+    private static Engine Start(int width = 1280, int height = 800)
+    {
+        var engine = new Engine { ScreenWidth = width, ScreenHeight = height };
+        engine.Log.EchoToConsole = false;
+        AppScenes.Register(engine.Scenes);
+        engine.Scenes.LoadScene(AppScenes.MainMenu);
+        engine.Step();
+        return engine;
+    }
+
+    private static Button ButtonFor(Engine engine, string caption) =>
+        engine.FindByName(caption + " Button")?.GetComponent<Button>() ?? throw new InvalidOperationException("No button " + caption);
+
+    /// <summary>Moves the pointer over the button's rect, presses and releases, through the event system.</summary>
+    private static void Click(Engine engine, Button button)
+    {
+        Vector2 at = button.RectTransform.ScreenRect.Center;
+        foreach (bool held in new[] { false, true, false })
+        {
+            engine.Input.Next.PointerPosition = at;
+            engine.Input.Next.ButtonsHeld = held ? 1 : 0;
+            engine.Step();
+        }
+    }
+
+    private static Text Note(Engine engine) => engine.FindByName("Note")!.GetComponent<Text>()!;
+
+    [Fact]
+    public void The_start_scene_shows_the_title_the_buttons_and_a_hidden_about_panel()
+    {
+        Engine engine = Start();
+        Assert.Equal(("MainMenu", 0), (engine.Scenes.ActiveScene.Name, engine.Scenes.ActiveScene.BuildIndex));
+        Canvas canvas = Assert.Single(engine.FindAll<Canvas>());
+        List<Text> texts = canvas.SceneObject.GetComponentsInChildren<Text>();
+        Assert.Contains(texts, t => t.Content == "Cutaway");
+        Assert.Contains(texts, t => t.Content == "Look at, cut and measure engineering parts");
+        List<string> captions = canvas.SceneObject.GetComponentsInChildren<Button>()
+            .ConvertAll(b => b.SceneObject.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(Captions, captions);
+        Assert.All(Captions, c => Assert.True(ButtonFor(engine, c).IsInteractable()));
+
+        MenuController menu = Assert.Single(engine.FindAll<MenuController>());
+        Assert.NotNull(menu.aboutPanel);
+        Assert.False(menu.aboutPanel.ActiveSelf);
+        Assert.Equal("", Note(engine).Content);
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void The_buttons_sit_apart_inside_the_side_bar_at_any_window_size(int width, int height)
+    {
+        Engine engine = Start(width, height);
+        Rect bar = engine.FindByName("Side Bar")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(new Rect(0, 0, bar.Width, height), bar);
+        var rects = new List<Rect>();
+        foreach (string caption in Captions)
+        {
+            Rect r = ButtonFor(engine, caption).RectTransform.ScreenRect;
+            Assert.True(r.XMin >= bar.XMin && r.XMax <= bar.XMax && r.YMin >= 0 && r.YMax <= height, $"{caption} at {r}");
+            foreach (Rect other in rects)
+                Assert.True(r.Intersect(other).Width <= 0 || r.Intersect(other).Height <= 0, $"{caption} overlaps {other}");
+            rects.Add(r);
+        }
+        Rect note = engine.FindByName("Note")!.GetComponent<RectTransform>()!.ScreenRect;
+        Rect about = ButtonFor(engine, "About").RectTransform.ScreenRect;
+        Assert.True(note.YMin > about.YMax, $"the note line {note} runs into the bottom buttons {about}");
+    }
+
+    [Theory]
+    [InlineData("Cutting demo", "RenderDemo")]
+    [InlineData("Interface demo", "UiDemo")]
+    public void A_demo_button_replaces_the_menu_with_its_scene(string caption, string scene)
+    {
+        Engine engine = Start();
+        Click(engine, ButtonFor(engine, caption));
+        engine.Run(3);
+        Assert.Equal(scene, engine.Scenes.ActiveScene.Name);
+        Assert.Equal(1, engine.Scenes.SceneCount);
+        Assert.Empty(engine.FindAll<MenuController>());
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void About_toggles_its_panel_and_the_panel_closes_itself()
+    {
+        Engine engine = Start();
+        SceneObject panel = Assert.Single(engine.FindAll<MenuController>()).aboutPanel!;
+        Click(engine, ButtonFor(engine, "About"));
+        Assert.True(panel.ActiveSelf);
+        Assert.Contains(panel.GetComponentsInChildren<Text>(), t => t.Content == "0.1");
+        Assert.Contains(panel.GetComponentsInChildren<Text>(), t => t.Content.Contains("millimetres"));
+        Click(engine, ButtonFor(engine, "About"));
+        Assert.False(panel.ActiveSelf);
+
+        Click(engine, ButtonFor(engine, "About"));
+        Click(engine, panel.GetComponentInChildren<Button>()!);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal("MainMenu", engine.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData("Scan", "The AR viewer is not available yet.")]
+    [InlineData("Open saved model", "The saved-model list is not available yet.")]
+    public void A_road_not_built_yet_says_so_in_the_note_line_and_the_menu_stays(string caption, string note)
+    {
+        Engine engine = Start();
+        Click(engine, ButtonFor(engine, caption));
+        engine.Run(3);
+        Assert.Equal(note, Note(engine).Content);
+        Assert.Equal(("MainMenu", 1), (engine.Scenes.ActiveScene.Name, engine.Scenes.SceneCount));
+        Assert.False(engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Exit_quits_the_application()
+    {
+        Engine engine = Start();
+        Click(engine, ButtonFor(engine, "Exit"));
+        Assert.True(engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_demo_part_turns_slowly_about_the_vertical_through_its_middle()
+    {
+        Engine engine = Start();
+        SceneObject part = engine.FindByName("Demo part")!;
+        Vector3 centre = part.GetComponent<Platform.Rendering.MeshRenderer>()!.WorldBounds.Center;
+        engine.Run(60);
+        Vector3 euler = Rotations.ToEuler(part.Transform.Rotation);
+        Assert.Equal(0f, euler.X, 3);
+        Assert.Equal(0f, euler.Z, 3);
+        // 61 frames of 1/60 s at 12 degrees a second since the scene started.
+        Assert.Equal(MainMenuScene.TurnSpeed * 61f / 60f, euler.Y, 2);
+        Assert.True(Vector3.Distance(centre, part.GetComponent<Platform.Rendering.MeshRenderer>()!.WorldBounds.Center) < 1e-3f,
+            "the part wandered off its place while turning");
+    }
+}
