@@ -82,11 +82,40 @@ public class MeshClipTest
         scene.Clip.InitializePlanePositions();
         Assert.NotEqual(-1f, scene.Cut(Vector3.UnitX, at));
 
-        Vector3[] beforeLast = scene.Mesh.Vertices;
+        (Vector3[] beforeLast, Vector3[] normalsBefore, int[] trianglesBefore) = (scene.Mesh.Vertices, scene.Mesh.Normals, scene.Mesh.Triangles);
         Assert.NotEqual(-1f, scene.Cut(Vector3.UnitZ, new Vector3(0, 0, 1)));
         scene.Clip.UndoClip();
         Assert.Same(beforeLast, scene.Mesh.Vertices);
+        Assert.Same(normalsBefore, scene.Mesh.Normals);
+        Assert.Same(trianglesBefore, scene.Mesh.Triangles);
         Assert.NotEqual(-1f, scene.Cut(Vector3.UnitZ, new Vector3(0, 0, 1)));
+    }
+
+    /// <summary>A built triangle list that is not whole triangles gives the mesh its arrays from before the cut.</summary>
+    [Fact]
+    public void BrokenTriangleListPutsTheOldMeshBack()
+    {
+        var scene = new ClipScene(Solids.Box(new Vector3(2, 2, 2)));
+        Mesh mesh = scene.Mesh;
+        (Vector3[] vertices, Vector3[] normals, int[] triangles) = (mesh.Vertices, mesh.Normals, mesh.Triangles);
+        scene.Engine.MakeCurrent();
+        scene.Clip.InitializeMeshData(Vector3.UnitX, Vector3.Zero);
+        scene.Clip.newVertices.AddRange(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ });
+        scene.Clip.newNormals.AddRange(new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ });
+        scene.Clip.newTriangles.AddRange(new[] { 0, 1, 2, 3 });
+        int versionBefore = mesh.Version;
+
+        scene.Clip.ConstructFinalMesh();
+
+        Assert.True(mesh.Version > versionBefore);
+        Assert.Same(vertices, mesh.Vertices);
+        Assert.Same(normals, mesh.Normals);
+        Assert.Same(triangles, mesh.Triangles);
+
+        scene.Clip.newTriangles.RemoveAt(3);
+        scene.Clip.ConstructFinalMesh();
+        Assert.Equal(new[] { 0, 1, 2 }, mesh.Triangles);
+        Assert.Equal(4, mesh.VertexCount);
     }
 
     [Fact]

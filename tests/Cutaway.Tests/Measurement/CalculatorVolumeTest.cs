@@ -119,6 +119,64 @@ public class CalculatorVolumeTest
         Assert.Same(vertices, task.Scene.Mesh.Vertices);
     }
 
+    /// <summary>
+    /// Slices come totalTime / iterations game seconds apart (a quarter second, 15 frames at 60 a
+    /// second, for 4 slices over 1 s), the plane stands at each slice's middle, a fractional count
+    /// gives a slice for every whole step below it (3.5: four, the last on the top face), and the
+    /// plane hides one wait after the last slice.
+    /// </summary>
+    [Theory]
+    [InlineData(4f, 4, "2000 mm³")]
+    [InlineData(3.5f, 4, "1714 mm³")]
+    public void FrameTaskWaitsTotalTimeOverIterationsBetweenSlices(float iterations, int slices, string last)
+    {
+        var task = new Task(Solids.Box(new Vector3(10, 10, 20)), iterations, false, 0);
+        float thickness = 20f / iterations;
+        var frames = new List<int>();
+        var heights = new List<float>();
+        heights.Add(task.Plane.Transform.Position.Z);
+        frames.Add(0);
+        int frame = 0, hiddenAt = -1;
+        while (!task.Scene.Interface.canCalculateVolume && frame < 200)
+        {
+            task.Scene.Engine.Step();
+            frame++;
+            if (task.Plane.Transform.Position.Z != heights[^1])
+            {
+                frames.Add(frame);
+                heights.Add(task.Plane.Transform.Position.Z);
+            }
+            if (!task.Plane.ActiveSelf && hiddenAt < 0)
+                hiddenAt = frame;
+        }
+
+        Assert.Equal(slices, frames.Count);
+        for (int k = 1; k < slices; k++)
+            Assert.InRange(frames[k] - frames[k - 1], 15 * 4 / iterations - 1, 15 * 4 / iterations + 1);
+        for (int k = 0; k < slices; k++)
+            Assert.Equal(-10f + thickness * (k + 0.5f), heights[k], 4);
+        Assert.InRange(hiddenAt - frames[^1], 15 * 4 / iterations - 1, 15 * 4 / iterations + 1);
+        // 3.5 slices of 20/3.5 mm: the fourth lies on the top face and adds nothing.
+        Assert.Equal(last, task.Label.Content);
+    }
+
+    /// <summary>A first slice at the position last cut along forward is refused, and its −1 is added like an area.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RefusedFirstSliceCountsMinusOneTimesTheThickness(bool plain)
+    {
+        var scene = new ClipScene(Solids.Box(new Vector3(10, 10, 20)));
+        scene.Calculator.UsePlainSlices = plain;
+        float thickness = 20f / 100;
+        scene.Clip.oldPlanePositions[5] = new Vector3(0, 0, thickness * 0.5f + (0f - 10f));
+
+        float volume = Volume(scene, 100);
+
+        Assert.Equal(2000f - 100f * 0.2f - 0.2f, volume, 2);
+        Assert.Equal(1, scene.Engine.Log.Count(MeshClip.SamePositionMessage));
+    }
+
     [Fact]
     public void SmallModelShowsThreeDecimals()
     {
