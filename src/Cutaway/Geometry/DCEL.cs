@@ -37,10 +37,10 @@ public sealed class DCEL
     public Face? GetUnboundedFace() => unboundedFace;
 
     /// <summary>
-    /// Sorts <see cref="vertices"/> in place into sweep order (higher y first; at about the same
+    /// Sorts <see cref="vertices"/> in place into sweep order (higher y first; at the same rounded
     /// height, smaller x first) as <see cref="VertexComparer"/> orders them; pairs it leaves unordered
-    /// go by their raw values (higher first, then further left). Safe when the comparer is
-    /// inconsistent for a pair; such a pair then ends in either order.
+    /// (the same rounded point) go by their raw values (higher first, then further left). The sort
+    /// stays in bounds and ends whatever the comparer answers.
     /// </summary>
     public void SortVertices() => VertexSort.SortKeyed(vertices);
 
@@ -61,28 +61,25 @@ public sealed class DCEL
     {
         /// <summary>
         /// 1 when <paramref name="ver1"/> comes after <paramref name="ver2"/> in sweep order, −1 when
-        /// before, 0 when unordered. Heights are compared rounded to 5 decimals, but the x tie-break
-        /// applies when the raw heights are approximately equal; the two tests can disagree, so for some
-        /// pairs both orders give 1.
+        /// before, 0 when unordered (the same point after rounding to 5 decimals). Heights and then x
+        /// are compared rounded; "the same height" means equal rounded heights, so the order is
+        /// consistent for every pair.
         /// </summary>
         public int Compare(Vertex ver1, Vertex ver2)
         {
             Vector2 a = ver1.position, b = ver2.position;
-            return Order(a.X, a.Y, FloatTests.Round5(a.X), FloatTests.Round5(a.Y),
-                         b.X, b.Y, FloatTests.Round5(b.X), FloatTests.Round5(b.Y));
+            return Order(FloatTests.Round5(a.X), FloatTests.Round5(a.Y), FloatTests.Round5(b.X), FloatTests.Round5(b.Y));
         }
 
-        /// <summary>The comparison on raw and rounded coordinates, shared with the keyed sort.</summary>
-        internal static int Order(float x1, float y1, double rx1, double ry1, float x2, float y2, double rx2, double ry2)
+        /// <summary>The comparison on rounded coordinates, shared with the keyed sort.</summary>
+        internal static int Order(double rx1, double ry1, double rx2, double ry2)
         {
-            // The rules in their own order are: rounded lower → 1; about the same raw height and
-            // rounded further right → 1; rounded higher → −1; about the same height and rounded
-            // further left → −1; else 0. Tested here so that the cheap comparisons go first.
             if (ry1 < ry2)
                 return 1;
             if (ry1 > ry2)
-                return rx1 > rx2 && FloatTests.Approximately(y1, y2) ? 1 : -1;
-            if (rx1 == rx2 || !FloatTests.Approximately(y1, y2))
+                return -1;
+            // A NaN height is neither lower, higher nor the same: unordered.
+            if (ry1 != ry2)
                 return 0;
             if (rx1 > rx2)
                 return 1;

@@ -40,9 +40,9 @@ public sealed partial class Triangulator
 
     /// <summary>
     /// Appends one loop: its vertices (the first edge's start, then the ends of all edges but the
-    /// last, which only closes the chain), an inner and an outer half-edge per edge (inner ones on the
-    /// bounded face in the loop's own direction, outer ones on the unbounded face, marked traversed),
-    /// and its seam entries.
+    /// last, which only closes the chain; plane-frame coordinates snapped to the 5-decimal grid), an
+    /// inner and an outer half-edge per edge (inner ones on the bounded face in the loop's own
+    /// direction, outer ones on the unbounded face, marked traversed), and its seam entries.
     /// </summary>
     public void AddPolygonToDCEL(List<IntersectionEdge> edges, DCEL dcel, List<int> polygonStartEndIndices, Quaternion rotation, bool isHole)
     {
@@ -104,14 +104,25 @@ public sealed partial class Triangulator
         }
     }
 
+    // The plane-frame position is snapped to the 5-decimal grid the sweep order rounds to, so that
+    // the raw comparisons of the later steps (chains, spans, slopes) agree with that order; the 3D
+    // point that is output stays as it came.
     private static Vertex MakeVertex(Vector3 p, int index, DCEL dcel, Quaternion rotation, bool turn)
     {
         Vector3 q = turn ? Vector3.Transform(p, rotation) : p;
-        var v = new Vertex(new Vector2(q.X, q.Y)) { initialPositionInList = index };
+        var v = new Vertex(new Vector2(Snap(q.X), Snap(q.Y))) { initialPositionInList = index };
         dcel.vertices.Add(v);
         dcel.vertex3Dpositions.Add(p);
         return v;
     }
+
+    /// <summary>
+    /// A plane-frame coordinate on the 5-decimal grid: the nearest single to its value rounded half
+    /// to even at 5 decimals. Snapping twice changes nothing, and two snapped values compare the
+    /// same raw as rounded: below about 128 mm a single lies within 4e-6 of its grid value, above it
+    /// neighbouring singles are more than a grid step apart.
+    /// </summary>
+    internal static float Snap(float c) => (float)FloatTests.Round5(c);
 
     /// <summary>
     /// Classifies <paramref name="curVertex"/> by its neighbours along its incident edge: start or

@@ -152,12 +152,16 @@ public sealed partial class Triangulator
     {
         Vector2 up = u.position, dp = d.position, wp = w.position;
         float dx = dp.X - up.X;
-        float m = dx == 0f ? 0f : (dp.Y - up.Y) / dx;
-        float c = up.Y - up.X * m;
-        float yl = c + m * wp.X;
-        if (u.isOnRightChain)
-            return (dx == 0f && dp.X < wp.X) || (m > 0f && wp.Y < yl) || (m < 0f && wp.Y > yl);
-        return (dx == 0f && dp.X > wp.X) || (m > 0f && wp.Y > yl) || (m < 0f && wp.Y < yl);
+        if (dx == 0f)
+            return u.isOnRightChain ? dp.X < wp.X : dp.X > wp.X;
+        // "m > 0 and w below (above) the line u–d, or m < 0 and w above (below) it", multiplied
+        // through by dx²: the sign of dy times the cross product of d − u and w − u, taken in double.
+        // The slope and intercept in single lose the answer on long thin triangles away from the
+        // origin, and the triangles then overlap.
+        double ddy = (double)dp.Y - up.Y;
+        double cross = ((double)dp.X - up.X) * ((double)wp.Y - up.Y) - ddy * ((double)wp.X - up.X);
+        double side = ddy * cross;
+        return u.isOnRightChain ? side < 0.0 : side > 0.0;
     }
 
     // Walks every face of the triangulated piece against its cycle, so triangles come out clockwise.

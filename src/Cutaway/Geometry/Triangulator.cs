@@ -23,25 +23,23 @@ public sealed partial class Triangulator : Behaviour
 
     /// <summary>
     /// Whether <paramref name="v1"/> comes after <paramref name="v2"/> in sweep order: lower (heights
-    /// rounded to 5 decimals), or at about the same raw height and further right.
+    /// rounded to 5 decimals), or at the same rounded height and further right.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Vector1_IsBelow_Vector2(Vector2 v1, Vector2 v2)
     {
-        if (FloatTests.RoundedLess(v1.Y, v2.Y))
-            return true;
-        return FloatTests.Approximately(v1.Y, v2.Y) && FloatTests.RoundedGreater(v1.X, v2.X);
+        double y1 = FloatTests.Round5(v1.Y), y2 = FloatTests.Round5(v2.Y);
+        return y1 < y2 || (y1 == y2 && FloatTests.RoundedGreater(v1.X, v2.X));
     }
 
     /// <summary>
     /// Whether <paramref name="v1"/> comes before <paramref name="v2"/> in sweep order: higher, or at
-    /// about the same height and further left.
+    /// the same rounded height and further left.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Vector1_IsAbove_Vector2(Vector2 v1, Vector2 v2)
     {
-        if (FloatTests.RoundedGreater(v1.Y, v2.Y))
-            return true;
-        return FloatTests.Approximately(v1.Y, v2.Y) && FloatTests.RoundedLess(v1.X, v2.X);
+        double y1 = FloatTests.Round5(v1.Y), y2 = FloatTests.Round5(v2.Y);
+        return y1 > y2 || (y1 == y2 && FloatTests.RoundedLess(v1.X, v2.X));
     }
 }

@@ -7,9 +7,9 @@ namespace Cutaway.Geometry;
 /// Sorts vertices into sweep order with a natural merge sort: the list is cut into runs that are
 /// already in order (a run in reverse order is turned round), and neighbouring runs are merged until
 /// one is left. Outlines arrive in boundary order, which is a few long runs (a monotone piece is two),
-/// so this takes little more than one pass. The sweep order is not a consistent order for every pair,
-/// and nothing here relies on it being one: every step walks indices bounded by the runs, so the sort
-/// stays in bounds and ends whatever the comparer answers.
+/// so this takes little more than one pass. Nothing here relies on the comparer being a consistent
+/// order: every step walks indices bounded by the runs, so the sort stays in bounds and ends whatever
+/// the comparer answers.
 /// Two front ends share the one algorithm and therefore give the same order: one calls the comparer
 /// for each comparison, the other rounds every coordinate once up front.
 /// </summary>
@@ -118,9 +118,9 @@ internal static class VertexSort
     }
 
     /// <summary>
-    /// Where the sweep order leaves a pair unordered (the same rounded height without the raw heights
-    /// being approximately equal, or the same point), the sort may place them either way; it takes
-    /// the raw values, higher first, then further left, which is the order the sweep needs of them.
+    /// Where the sweep order leaves a pair unordered (the same rounded point), the sort may place them
+    /// either way; it takes the raw values, higher first, then further left. Coordinates laid into the
+    /// subdivision are on the rounding grid already, so there this only orders identical points (0).
     /// </summary>
     internal static int Tie(float x1, float y1, float x2, float y2)
     {
@@ -148,7 +148,7 @@ internal static class VertexSort
     {
         public int Compare(in Key a, in Key b)
         {
-            int order = DCEL.VertexComparer.Order(a.X, a.Y, a.Rx, a.Ry, b.X, b.Y, b.Rx, b.Ry);
+            int order = DCEL.VertexComparer.Order(a.Rx, a.Ry, b.Rx, b.Ry);
             return order != 0 ? order : Tie(a.X, a.Y, b.X, b.Y);
         }
     }

@@ -18,19 +18,20 @@ public class DCELTest
     // Heights apart after rounding: the higher comes first whatever the x values.
     [InlineData(0f, 2f, 5f, 2.00002f, 1, -1)]
     [InlineData(5f, 2f, 0f, 2.00002f, 1, -1)]
-    // Rounded 1.00001 against 1.0 while the raw heights are approximately equal: after, both ways.
-    [InlineData(2f, 1.000005f, 1f, 1.0000044f, 1, 1)]
-    // Same rounded height, raw heights not approximately equal: unordered.
-    [InlineData(0f, 0.1000001f, 5f, 0.1000031f, 0, 0)]
+    // Rounded 1.00001 against 1.0 while the raw heights are approximately equal: the higher rounded
+    // height comes first, in both orders.
+    [InlineData(2f, 1.000005f, 1f, 1.0000044f, -1, 1)]
+    // Same rounded height, raw heights not approximately equal: by x.
+    [InlineData(0f, 0.1000001f, 5f, 0.1000031f, -1, 1)]
+    // Same rounded point: unordered.
+    [InlineData(5f, 0f, 5.000001f, 6e-17f, 0, 0)]
     public void CompareFollowsTheSweepOrder(float x1, float y1, float x2, float y2, int forward, int backward)
     {
         Vertex a = At(x1, y1), b = At(x2, y2);
         Assert.Equal(forward, Comparer.Compare(a, b));
         Assert.Equal(backward, Comparer.Compare(b, a));
         Assert.Equal(forward == 1, Triangulator.Vector1_IsBelow_Vector2(a.position, b.position));
-        // The order asks "below" first, so "above" only decides where "below" does not hold.
-        if (forward != 1)
-            Assert.Equal(forward == -1, Triangulator.Vector1_IsAbove_Vector2(a.position, b.position));
+        Assert.Equal(forward == -1, Triangulator.Vector1_IsAbove_Vector2(a.position, b.position));
     }
 
     [Fact]
@@ -83,17 +84,17 @@ public class DCELTest
     [Fact]
     public void SortPlacesUnorderedPairsByRawHeight()
     {
-        // Both round to height 0 while 6e-17 and 0 are far from approximately equal: Compare leaves
-        // them unordered, and the sort takes the higher one first, from either starting order.
+        // Both round to the point (5, 0): Compare leaves them unordered, and the sort takes the
+        // higher one first, from either starting order.
         foreach (bool swap in new[] { false, true })
         {
             var dcel = new DCEL();
-            Vertex right = At(5, 0), left = At(-5, 6e-17f);
-            dcel.AddVertex(swap ? left : right);
-            dcel.AddVertex(swap ? right : left);
-            Assert.Equal(0, Comparer.Compare(right, left));
+            Vertex low = At(5, 0), high = At(5.000001f, 6e-17f);
+            dcel.AddVertex(swap ? high : low);
+            dcel.AddVertex(swap ? low : high);
+            Assert.Equal(0, Comparer.Compare(low, high));
             dcel.SortVertices();
-            Assert.Equal(new[] { left, right }, dcel.vertices);
+            Assert.Equal(new[] { high, low }, dcel.vertices);
         }
     }
 
@@ -128,18 +129,18 @@ public class DCELTest
 
     public static TheoryData<int, int> NearEqualHeights => new() { { 2, 1 }, { 40, 2 }, { 1000, 3 }, { 5000, 4 } };
 
-    // Heights a few rounding steps apart make many pairs that order both ways; the sort must neither
-    // fail nor lose a vertex, and both of its front ends must agree.
+    // Heights a few rounding steps apart (raw heights approximately equal, rounded ones not always):
+    // the sort must lose no vertex, come out in order, and both of its front ends must agree.
     [Theory]
     [MemberData(nameof(NearEqualHeights))]
-    public void SortStaysSafeWhenTheOrderIsInconsistent(int count, int seed)
+    public void SortOrdersNearEqualHeights(int count, int seed)
     {
         var random = new Random(seed);
         var vertices = new List<Vertex>();
         for (int i = 0; i < count; i++)
         {
-            float y = count == 2 ? (i == 0 ? 1.000005f : 1.0000044f) : 1f + random.Next(0, 8) * 1.3e-6f;
-            float x = count == 2 ? 2 - i : random.Next(0, 50) * 0.5f;
+            float y = count == 2 ? (i == 0 ? 1.0000044f : 1.000005f) : 1f + random.Next(0, 8) * 1.3e-6f;
+            float x = count == 2 ? 1 + i : random.Next(0, 50) * 0.5f;
             vertices.Add(new Vertex(new Vector2(x, y)) { initialPositionInList = i });
         }
         var keyed = new DCEL();
@@ -152,21 +153,53 @@ public class DCELTest
 
         Assert.Equal(vertices.OrderBy(v => v.initialPositionInList), keyed.vertices.OrderBy(v => v.initialPositionInList));
         Assert.Equal(plain.vertices, keyed.vertices);
+        for (int i = 1; i < count; i++)
+            Assert.True(Comparer.Compare(keyed.vertices[i - 1], keyed.vertices[i]) <= 0, $"{i}");
     }
 
-    // The rules as they read, one after the other, to check the reordered tests against.
+    // An order that answers at random, or the same whatever it is asked, stands for any comparer
+    // that is not a consistent order: the sort must stay in bounds, end, and keep every item.
+    private readonly struct Unreliable(Random random, int mode) : VertexSort.IOrder<int>
+    {
+        public int Compare(in int a, in int b) => mode switch
+        {
+            0 => random.Next(-1, 2),
+            1 => 1,
+            2 => -1,
+            _ => (a - b) % 3 == 0 ? 0 : ((a - b) % 3 + 3) % 3 == 1 ? 1 : -1,
+        };
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void SortStaysSafeWithAnInconsistentOrder(int mode)
+    {
+        var random = new Random(mode);
+        foreach (int n in new[] { 2, 3, 17, 1000, 20_000 })
+        {
+            int[] items = Enumerable.Range(0, n).OrderBy(_ => random.Next()).ToArray();
+            VertexSort.Sort(items, n, new Unreliable(random, mode));
+            Assert.Equal(Enumerable.Range(0, n), items.Order());
+        }
+    }
+
+    // The order as it reads: higher rounded height first, at the same rounded height smaller rounded x.
     private static int RulesInOrder(Vector2 a, Vector2 b)
     {
         double ya = Cutaway.Platform.Maths.FloatTests.Round5(a.Y), yb = Cutaway.Platform.Maths.FloatTests.Round5(b.Y);
         double xa = Cutaway.Platform.Maths.FloatTests.Round5(a.X), xb = Cutaway.Platform.Maths.FloatTests.Round5(b.X);
-        bool same = Cutaway.Platform.Maths.FloatTests.Approximately(a.Y, b.Y);
         if (ya < yb)
-            return 1;
-        if (same && xa > xb)
             return 1;
         if (ya > yb)
             return -1;
-        if (same && xa < xb)
+        if (ya != yb)
+            return 0;
+        if (xa > xb)
+            return 1;
+        if (xa < xb)
             return -1;
         return 0;
     }
@@ -187,7 +220,11 @@ public class DCELTest
         {
             var a = new Vector2(Pick(), Pick());
             var b = new Vector2(Pick(), Pick());
-            Assert.True(RulesInOrder(a, b) == Comparer.Compare(At(a.X, a.Y), At(b.X, b.Y)), $"{a} against {b}");
+            int forward = Comparer.Compare(At(a.X, a.Y), At(b.X, b.Y));
+            Assert.True(RulesInOrder(a, b) == forward, $"{a} against {b}");
+            Assert.True(-forward == Comparer.Compare(At(b.X, b.Y), At(a.X, a.Y)), $"{b} against {a} is not the reverse");
+            Assert.Equal(forward == 1, Triangulator.Vector1_IsBelow_Vector2(a, b));
+            Assert.Equal(forward == -1, Triangulator.Vector1_IsAbove_Vector2(a, b));
         }
     }
 }

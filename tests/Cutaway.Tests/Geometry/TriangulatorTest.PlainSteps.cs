@@ -12,7 +12,7 @@ public partial class TriangulatorTest
 
     // The cached-key sort and the seam set must give exactly what the comparer-per-comparison sort
     // and the list search give: same diagonals, vertices, indices, area bits and log lines. The
-    // families include inputs where the sweep order is inconsistent and the sweep fails.
+    // families include dense rings with many near-equal heights, and tangled inputs where the sweep fails.
     [Theory]
     [MemberData(nameof(Families))]
     public void FastStepsGiveTheSameResultsAsThePlainOnes(string family)
@@ -35,8 +35,10 @@ public partial class TriangulatorTest
             Assert.Equal(plainLines, fastLines);
             failures += fastLog.Count > 0 || fastLines > 0 ? 1 : 0;
         }
-        if (family is "dense rings" or "tangled")
+        if (family == "tangled")
             Assert.True(failures > 0, "the family should reach the sweep's failure paths");
+        if (family == "dense rings")
+            Assert.Equal(0, failures);
     }
 
     private static (Vector3[], List<Vector3[]>, Vector3) Make(string family, Random random, int sample)

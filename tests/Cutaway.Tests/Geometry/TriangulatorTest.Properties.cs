@@ -2,6 +2,7 @@ using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Geometry;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Maths;
 using static Cutaway.Tests.Geometry.Polygons;
 
 namespace Cutaway.Tests.Geometry;
@@ -59,5 +60,84 @@ public partial class TriangulatorTest
                     }
             }
         }
+    }
+
+    public static TheoryData<int, float, bool> DenseRings
+    {
+        get
+        {
+            var data = new TheoryData<int, float, bool>();
+            foreach (int n in new[] { 1_000, 10_000, 100_000 })
+                foreach (float radius in new[] { 1f, 20f, 500f })
+                    foreach (bool annulus in new[] { false, true })
+                        data.Add(n, radius, annulus);
+            return data;
+        }
+    }
+
+    // Dense round outlines (a disc, or an annulus with a clockwise hole of half the radius and as many
+    // points), centred on the origin and off it, in every axis plane: each fills without an error
+    // line, with the polygon's area, every input point once, and every triangle clockwise in the
+    // plane frame the sweep works in. Many points there lie within a rounding step of each other's height.
+    [Theory]
+    [MemberData(nameof(DenseRings))]
+    public void DenseRoundOutlinesAreFilled(int n, float radius, bool annulus)
+    {
+        Engine engine = QuietEngine();
+        foreach (Vector2 centre in new[] { Vector2.Zero, new Vector2(37.5f, -12.25f) })
+        {
+            var polygon = new RandomPolygons.Sample(Ring(n, radius, centre, 1), annulus ? [Ring(n, radius / 2, centre, -1)] : []);
+            foreach (Vector3 normal in RandomPolygons.AxisNormals)
+            {
+                Vector3[] outline = RandomPolygons.Place(polygon.Outline, normal, 2.5f);
+                List<Vector3[]> holes = polygon.Holes.Select(h => RandomPolygons.Place(h, normal, 2.5f)).ToList();
+                string what = $"centre {centre}, normal {normal}";
+
+                Cap cap = Fill(new Triangulator(), Edges(outline), RandomPolygons.Holes(holes), normal, 7);
+
+                Assert.True(engine.Log.Lines.Count == 0, what + ": " + string.Join(" | ", engine.Log.Lines.Take(3)));
+                Assert.Empty(engine.Log.DebugLines);
+                Assert.Equal(3 * (annulus ? 2 * n : n - 2), cap.Triangles.Count);
+                var input = new HashSet<Vector3>(holes.Prepend(outline).SelectMany(l => l));
+                Assert.Equal(input.Count, cap.Vertices.Count);
+                Assert.True(input.SetEquals(cap.Vertices), what + ": the cap's points are not the input's");
+
+                // The returned area is the calculator's: each triangle's area and the running sum in
+                // single precision. On 100,000-point rings, with slim triangles far from the origin,
+                // that arithmetic alone is off by up to about 6e-4 of the total (the same triangles
+                // measured exactly are checked below), so those rings get more room.
+                double expected = polygon.Area;
+                double tolerance = n >= 100_000 ? 1e-3 : 1e-4;
+                Assert.True(Math.Abs(cap.Area - expected) <= tolerance * expected, $"{what}: area {cap.Area}, expected {expected}");
+
+                Quaternion toPlane = FloatTests.Coincident(normal, Vector3.UnitZ) ? Quaternion.Identity : Rotations.FromTo(normal, Vector3.UnitZ);
+                Vector2 Frame(int index)
+                {
+                    Vector3 q = Vector3.Transform(cap.Vertices[index - 7], toPlane);
+                    return new Vector2(Triangulator.Snap(q.X), Triangulator.Snap(q.Y));
+                }
+                double sum = 0;
+                for (int t = 0; t < cap.Triangles.Count; t += 3)
+                {
+                    Vector2 a = Frame(cap.Triangles[t]), b = Frame(cap.Triangles[t + 1]), c = Frame(cap.Triangles[t + 2]);
+                    // In double, far finer than the single coordinates themselves.
+                    double cross = ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
+                    Assert.True(cross < 0, $"{what}: triangle {t / 3} is not clockwise");
+                    sum -= cross / 2;
+                }
+                Assert.True(Math.Abs(sum - expected) <= 1e-4 * expected, $"{what}: triangles cover {sum}, expected {expected}");
+            }
+        }
+    }
+
+    private static Vector2[] Ring(int n, float radius, Vector2 centre, int sense)
+    {
+        var points = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            double a = sense * 2 * Math.PI * i / n;
+            points[i] = new Vector2((float)(centre.X + radius * Math.Cos(a)), (float)(centre.Y + radius * Math.Sin(a)));
+        }
+        return points;
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Geometry;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;
 using static Cutaway.Tests.Geometry.Polygons;
 
@@ -357,5 +358,47 @@ public partial class TriangulatorTest
             Assert.Equal(0f, line.From.Z);
             Assert.Equal(float.PositiveInfinity, line.Duration);
         });
+    }
+
+    // Plane-frame coordinates are snapped to the 5-decimal grid so that the raw comparisons of the
+    // sweep (chains, spans, sides) agree with its rounded order: for two snapped values, rounding
+    // compares them exactly as their raw values compare, at every magnitude a cut can have.
+    [Theory]
+    [InlineData(1e-3)]
+    [InlineData(1e-1)]
+    [InlineData(1.0)]
+    [InlineData(20.0)]
+    [InlineData(100.0)]
+    [InlineData(500.0)]
+    [InlineData(1e4)]
+    public void SnappedCoordinatesCompareTheSameRawAsRounded(double magnitude)
+    {
+        var random = new Random((int)(magnitude * 1000) + 1);
+        for (int i = 0; i < 100_000; i++)
+        {
+            float a = (float)((random.NextDouble() * 2 - 1) * magnitude);
+            // Neighbours a few grid steps or a few representable steps away, and sometimes the same.
+            float b = random.Next(3) switch
+            {
+                0 => a + random.Next(-4, 5) * 1e-5f,
+                1 => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(a) + random.Next(-40, 41)),
+                _ => (float)((random.NextDouble() * 2 - 1) * magnitude),
+            };
+            float sa = Triangulator.Snap(a), sb = Triangulator.Snap(b);
+            double ra = FloatTests.Round5(sa), rb = FloatTests.Round5(sb);
+            Assert.True(sa.CompareTo(sb) == ra.CompareTo(rb), $"{a} and {b} snap to {sa} and {sb}, rounded {ra} and {rb}");
+            Assert.True(Math.Abs(sa - (double)a) <= 5e-6 + Math.Abs(MathF.BitIncrement(a) - a), $"{a} moved to {sa}");
+            Assert.Equal(sa, Triangulator.Snap(sa));
+        }
+    }
+
+    [Fact]
+    public void SubdivisionHoldsSnappedPositionsAndTheInputPoints()
+    {
+        Vector3[] points = [new(0.1234567f, 2.000004f, 1f), new(3.0000051f, 2f, 1f), new(1.5f, 4.000004f, 1f)];
+        DCEL dcel = new Triangulator().ConstructDCEL(Edges(points), null, out _, Vector3.UnitZ);
+
+        Assert.Equal(new Vector2[] { new(0.12346f, 2f), new(3.00001f, 2f), new(1.5f, 4f) }, dcel.vertices.Select(v => v.position));
+        Assert.Equal(points, dcel.vertex3Dpositions);
     }
 }
