@@ -25,10 +25,10 @@ public sealed partial class Calculator : Behaviour
         }
         int[] triangles = mesh.Triangles;
         Vector3[] vertices = mesh.Vertices;
-        float sum = 0f;
+        double sum = 0.0;
         for (int i = 0; i + 2 < triangles.Length; i += 3)
             sum = Accumulate(sum, TriangleArea(vertices[triangles[i]], vertices[triangles[i + 1]], vertices[triangles[i + 2]]));
-        return sum;
+        return (float)sum;
     }
 
     /// <summary>
@@ -50,7 +50,7 @@ public sealed partial class Calculator : Behaviour
     {
         if (triangles.Length % 3 != 0)
             return 0f;
-        float sum = 0f;
+        double sum = 0.0;
         for (int i = 0; i < triangles.Length; i += 3)
         {
             Vector3 a = vertices[triangles[i] - offset];
@@ -58,7 +58,7 @@ public sealed partial class Calculator : Behaviour
             Vector3 c = vertices[triangles[i + 2] - offset];
             sum = Accumulate(sum, TriangleArea(a, b, c));
         }
-        return sum;
+        return (float)sum;
     }
 
     /// <summary>
@@ -73,6 +73,8 @@ public sealed partial class Calculator : Behaviour
         return baseLength * (cross / baseLength) * 0.5f;
     }
 
-    // A triangle whose base has no length gives 0/0; it adds nothing. Infinities do add.
-    private static float Accumulate(float sum, float area) => float.IsNaN(area) ? sum : sum + area;
+    // A triangle whose base has no length gives 0/0; it adds nothing. Infinities do add. The running
+    // sum is kept in double: over a section of 100,000 triangles a single-precision sum drifts by
+    // parts in ten thousand, while each triangle's own area stays the single-precision formula.
+    private static double Accumulate(double sum, float area) => float.IsNaN(area) ? sum : sum + area;
 }
