@@ -136,21 +136,37 @@ public sealed partial class MeshClip
     /// Whether <paramref name="point3D"/>, taken into the plane frame of <paramref name="planeNormal"/>,
     /// lies inside the polygon of <paramref name="polygon"/>'s edges: an odd number of edges cross the
     /// horizontal line through it strictly to its left (an edge counts when it spans the point's
-    /// height, lower end excluded, upper end included).
+    /// height, lower end excluded, upper end included). Edges are taken as running on to the next
+    /// edge's start (see <see cref="EndOf"/>), so a vertex at the point's height counts once.
     /// </summary>
     public bool IsPointInPolygon(Loop polygon, Vector3 point3D, Vector3 planeNormal)
     {
         bool rotate = PlaneFrame(planeNormal, out Quaternion rotation);
         Vector2 p = ToPlaneFrame(point3D, rotate, rotation);
         bool inside = false;
-        foreach (IntersectionEdge edge in polygon.edges)
+        List<IntersectionEdge> edges = polygon.edges;
+        for (int i = 0; i < edges.Count; i++)
         {
-            Vector2 s = ToPlaneFrame(edge.startVertex, rotate, rotation);
-            Vector2 e = ToPlaneFrame(edge.endVertex, rotate, rotation);
+            Vector2 s = ToPlaneFrame(edges[i].startVertex, rotate, rotation);
+            Vector2 e = ToPlaneFrame(EndOf(edges, i), rotate, rotation);
             if (CrossesLeft(s.X, s.Y, e.X, e.Y, p.X, p.Y))
                 inside = !inside;
         }
         return inside;
+    }
+
+    /// <summary>
+    /// Where edge <paramref name="i"/> of a chain ends for the inside test: at the next edge's start
+    /// (the first edge's after the last) when that is coincident with its own end, else at its own
+    /// end. Chained ends are only coincident, not equal; were a vertex at the tested height split
+    /// into two points a few ulps apart, one below and one on it, neither edge would span that
+    /// height and the outline would not be counted there.
+    /// </summary>
+    internal static Vector3 EndOf(List<IntersectionEdge> edges, int i)
+    {
+        Vector3 end = edges[i].endVertex;
+        Vector3 next = edges[i + 1 < edges.Count ? i + 1 : 0].startVertex;
+        return FloatTests.Coincident(end, next) ? next : end;
     }
 
     /// <summary>False when the normal is coincident with forward (no rotation); else the shortest arc onto forward.</summary>

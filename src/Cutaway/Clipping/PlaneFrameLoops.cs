@@ -38,10 +38,11 @@ internal sealed class PlaneFrameLoops
         {
             first[l] = k;
             float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
-            foreach (IntersectionEdge edge in loops[l].edges)
+            List<IntersectionEdge> edges = loops[l].edges;
+            for (int i = 0; i < edges.Count; i++)
             {
-                Vector2 s = MeshClip.ToPlaneFrame(edge.startVertex, rotate, rotation);
-                Vector2 e = MeshClip.ToPlaneFrame(edge.endVertex, rotate, rotation);
+                Vector2 s = MeshClip.ToPlaneFrame(edges[i].startVertex, rotate, rotation);
+                Vector2 e = MeshClip.ToPlaneFrame(MeshClip.EndOf(edges, i), rotate, rotation);
                 sx[k] = s.X;
                 sy[k] = s.Y;
                 ex[k] = e.X;

@@ -88,6 +88,36 @@ public class MeshClipLoopsTest
             lying.AddEdge(new IntersectionEdge(new Vector3(e.startVertex.X, 0, -e.startVertex.Y), new Vector3(e.endVertex.X, 0, -e.endVertex.Y)));
         Assert.True(scene.Clip.IsPointInPolygon(lying, new Vector3(2, 0, -1), Vector3.UnitY));
         Assert.False(scene.Clip.IsPointInPolygon(lying, new Vector3(2, 0, 1.5f), Vector3.UnitY));
+        // Chained ends are coincident, not equal: the left corner split into two points an ulp
+        // apart, one on the tested height and one just below it, still counts once.
+        var split = new Loop();
+        split.AddEdge(new IntersectionEdge(new Vector3(0, 0.99999994f, 0), bottom));
+        split.AddEdge(new IntersectionEdge(bottom, right));
+        split.AddEdge(new IntersectionEdge(right, top));
+        split.AddEdge(new IntersectionEdge(top, left));
+        Assert.True(scene.Clip.IsPointInPolygon(split, new Vector3(2, 1, 0), Vector3.UnitZ));
+        Assert.False(scene.Clip.IsPointInPolygon(split, new Vector3(-1, 1, 0), Vector3.UnitZ));
+    }
+
+    /// <summary>
+    /// A torus cut through its equator where one ring of vertices lies on the plane and the other
+    /// a rounding error below it: the loops' corners there are split a few ulps apart, and the
+    /// outer loop must still take the inner one as its hole.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FormsAndOrders))]
+    public void TorusCutAtItsEquatorRingHeightGetsARing(bool plain, bool up)
+    {
+        var scene = new ClipScene(Solids.Torus(10, 3, 48, 16));
+        scene.Clip.UsePlainSteps = plain;
+        Vector3 normal = up ? Vector3.UnitY : -Vector3.UnitY;
+
+        float area = scene.Cut(normal, new Vector3(0, 3.6739406E-16f, 0));
+
+        double ring = SectionChecks.LoopArea(scene.Clip.loops, normal);
+        Assert.Equal(ring, area, ring * 1e-5);
+        Assert.InRange(area, Math.PI * (169 - 49) * 0.99, Math.PI * (169 - 49));
+        Assert.Empty(SectionChecks.UnbalancedEdges(scene.Mesh));
     }
 
     public static TheoryData<bool, bool> FormsAndOrders => new() { { true, false }, { true, true }, { false, false }, { false, true } };
