@@ -27,9 +27,10 @@ internal static class FramesCommand
             return Program.Fail(e.Message);
         }
 
-        // The first run lets the JIT settle; the second is the one reported.
+        // Two runs let the JIT settle (tiered compilation promotes the slice loops only after a pause in
+        // compiling); the third is the one reported.
         List<double> frames = [];
-        for (int run = 0; run < 2; run++)
+        for (int run = 0; run < 3; run++)
         {
             rig.Reset();
             frames.Clear();
@@ -46,11 +47,12 @@ internal static class FramesCommand
             }
         }
         double first = frames[0];
+        int maxAt = frames.IndexOf(frames.Max());
         double[] sorted = frames.ToArray();
         Array.Sort(sorted);
         CultureInfo c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c,
-            $"triangles={rig.Mesh.TriangleCount} frames={frames.Count} first_ms={first:F2} median_ms={sorted[sorted.Length / 2]:F2} max_ms={sorted[^1]:F2}"));
+            $"triangles={rig.Mesh.TriangleCount} frames={frames.Count} first_ms={first:F2} median_ms={sorted[sorted.Length / 2]:F2} max_ms={sorted[^1]:F2} max_at={maxAt}"));
         return 0;
     }
 }
