@@ -9,7 +9,7 @@ namespace Cutaway.Content;
 
 /// <summary>
 /// A scene that shows the renderer: a machined-looking part, a camera and a light. In the
-/// window, E switches edge highlighting and Q the projection.
+/// window, E switches edge highlighting, Q the projection, and Escape goes back to the menu.
 /// </summary>
 public static class RenderDemoScene
 {
@@ -58,6 +58,7 @@ public static class RenderDemoScene
         lightObj.AddComponent<Light>();
         EdgeDetection edges = camObj.AddComponent<EdgeDetection>();
         camObj.AddComponent<RenderDemoKeys>();
+        camObj.AddComponent<BackToMenuKey>();
         RenderDemoKeys.Apply(cam, edges, look.Orthographic, look.Edges);
     }
 }

@@ -56,6 +56,7 @@ public sealed class UiDemoScene
     {
         var d = new UiDemoScene();
         var camera = new SceneObject("Main Camera");
+        camera.AddComponent<BackToMenuKey>();
         d.Camera = camera.AddComponent<Camera>();
         d.Camera.BackgroundColor = Backdrop;
         d.Camera.CullingMask = ~(1 << AxisLayer);
