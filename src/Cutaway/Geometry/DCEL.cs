@@ -56,6 +56,15 @@ public sealed class DCEL
         unboundedFace = null;
     }
 
+    /// <summary>Back to the state of a new subdivision: every list empty, a fresh unbounded face.</summary>
+    internal DCEL Reset()
+    {
+        Clear();
+        vertex3Dpositions.Clear();
+        unboundedFace = new Face();
+        return this;
+    }
+
     /// <summary>The sweep order of two vertices.</summary>
     public sealed class VertexComparer
     {

@@ -14,7 +14,7 @@ public sealed partial class Triangulator
     /// </summary>
     public DCEL ConstructDCEL(List<IntersectionEdge> edges, List<Loop>? holes, out List<int> polygonStartEndIndicesOut, Vector3 planeNormal)
     {
-        var dcel = new DCEL();
+        DCEL dcel = pool?.Subdivision ?? new DCEL();
         var face = new Face();
         var seams = new List<int>();
         Quaternion rotation = FloatTests.Coincident(planeNormal, Vector3.UnitZ)
@@ -66,9 +66,14 @@ public sealed partial class Triangulator
         for (int k = 0; k < m; k++)
         {
             Vertex to = k + 1 < m ? MakeVertex(edges[k].endVertex, b + k + 1, dcel, rotation, turn) : first;
-            var i = new HalfEdge { origin = from, incidentFace = bounded };
-            var o = new HalfEdge { origin = to, incidentFace = unbounded, hasBeenTraversed = true, twin = i };
+            HalfEdge i = NewHalfEdge(), o = NewHalfEdge();
+            i.origin = from;
+            i.incidentFace = bounded;
             i.twin = o;
+            o.origin = to;
+            o.incidentFace = unbounded;
+            o.hasBeenTraversed = true;
+            o.twin = i;
             if (lastInner is null)
             {
                 firstInner = i;
@@ -107,10 +112,11 @@ public sealed partial class Triangulator
     // The plane-frame position is snapped to the 5-decimal grid the sweep order rounds to, so that
     // the raw comparisons of the later steps (chains, spans, slopes) agree with that order; the 3D
     // point that is output stays as it came.
-    private static Vertex MakeVertex(Vector3 p, int index, DCEL dcel, Quaternion rotation, bool turn)
+    private Vertex MakeVertex(Vector3 p, int index, DCEL dcel, Quaternion rotation, bool turn)
     {
         Vector3 q = turn ? Vector3.Transform(p, rotation) : p;
-        var v = new Vertex(new Vector2(Snap(q.X), Snap(q.Y))) { initialPositionInList = index };
+        var at = new Vector2(Snap(q.X), Snap(q.Y));
+        Vertex v = pool?.NewVertex(at, index) ?? new Vertex(at) { initialPositionInList = index };
         dcel.vertices.Add(v);
         dcel.vertex3Dpositions.Add(p);
         return v;

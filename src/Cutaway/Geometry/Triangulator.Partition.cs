@@ -22,6 +22,27 @@ public sealed partial class Triangulator
     public float PartitionIntoMonotonePieces(List<IntersectionEdge> polygonEdges, ref List<Vector3> newVerticesOut, ref List<Vector3> newNormalsOut,
         ref List<int> newTrianglesOut, List<Loop>? holes, ref int offSet, Vector3 planeNormal)
     {
+        // The subdivision's objects come from the pool for this call only: whoever calls the steps
+        // one by one gets objects of their own.
+        int points = VertexCount(polygonEdges);
+        if (holes != null)
+            foreach (Loop hole in holes)
+                points += VertexCount(hole.edges);
+        pool = points <= DcelPool.MaxPoints ? keptPool ??= new DcelPool() : null;
+        pool?.Rewind();
+        try
+        {
+            return Fill(polygonEdges, ref newVerticesOut, ref newNormalsOut, ref newTrianglesOut, holes, ref offSet, planeNormal);
+        }
+        finally
+        {
+            pool = null;
+        }
+    }
+
+    private float Fill(List<IntersectionEdge> polygonEdges, ref List<Vector3> newVerticesOut, ref List<Vector3> newNormalsOut,
+        ref List<int> newTrianglesOut, List<Loop>? holes, ref int offSet, Vector3 planeNormal)
+    {
         DCEL dcel = ConstructDCEL(polygonEdges, holes, out List<int> polygonStartEndIndices, planeNormal);
         if (UsePlainSteps)
             dcel.SortVerticesPlain();
@@ -30,7 +51,7 @@ public sealed partial class Triangulator
 
         Sweep(dcel, polygonStartEndIndices);
 
-        var monotoneDcel = new DCEL();
+        DCEL monotoneDcel = pool?.Piece ?? new DCEL();
         int indexOffset = offSet;
         int listIndex = 0;
         int vertexCount = dcel.vertices.Count;
@@ -271,9 +292,13 @@ public sealed partial class Triangulator
     {
         Vertex s = diagStart, t = diagEnd;
         HalfEdge sEdge = s.incidentEdge!;
-        var he1 = new HalfEdge { origin = s, prev = sEdge.prev };
-        var he2 = new HalfEdge { origin = t, twin = he1, next = sEdge };
+        HalfEdge he1 = NewHalfEdge(), he2 = NewHalfEdge();
+        he1.origin = s;
+        he1.prev = sEdge.prev;
         he1.twin = he2;
+        he2.origin = t;
+        he2.twin = he1;
+        he2.next = sEdge;
 
         HalfEdge tEdge = t.incidentEdge!;
         if (!triangulationPhase && t.vertexType == Vertex.Split && s.position.X > t.position.X)

@@ -10,7 +10,7 @@ namespace Cutaway.Geometry;
 /// into the plane frame and into a <see cref="DCEL"/>, a top-to-bottom sweep adds diagonals at split
 /// and merge vertices until every face is y-monotone, and each face is triangulated with the stack
 /// method. Sits on the clipper's scene object beside the <see cref="Measurement.Calculator"/>; keeps
-/// no state between calls.
+/// no state between calls but the objects it reuses (see <see cref="DcelPool"/>).
 /// </summary>
 public sealed partial class Triangulator : Behaviour
 {
@@ -20,6 +20,11 @@ public sealed partial class Triangulator : Behaviour
     /// both give the same results.
     /// </summary>
     internal bool UsePlainSteps { get; set; }
+
+    // Set during a fill of a modest outline (see DcelPool), and kept between fills.
+    private DcelPool? pool, keptPool;
+
+    private HalfEdge NewHalfEdge() => pool?.NewHalfEdge() ?? new HalfEdge();
 
     /// <summary>
     /// Whether <paramref name="v1"/> comes after <paramref name="v2"/> in sweep order: lower (heights

@@ -8,7 +8,9 @@ namespace Cutaway.Tests.Geometry;
 
 public partial class TriangulatorTest
 {
-    public static TheoryData<string> Families => new() { "star", "star with holes", "dense rings", "grid", "tangled" };
+    private static readonly string[] FamilyNames = { "star", "star with holes", "dense rings", "grid", "tangled" };
+
+    public static TheoryData<string> Families => new(FamilyNames);
 
     // The cached-key sort and the seam set must give exactly what the comparer-per-comparison sort
     // and the list search give: same diagonals, vertices, indices, area bits and log lines. The
@@ -77,6 +79,31 @@ public partial class TriangulatorTest
     {
         Vector2[] Points(int k) => Enumerable.Range(0, k).Select(_ => new Vector2((float)random.NextDouble() * 4, (float)random.NextDouble() * 4)).ToArray();
         return new RandomPolygons.Sample(Points(random.Next(3, 30)), random.Next(2) == 0 ? [] : [Points(random.Next(3, 10))]);
+    }
+
+    // One triangulator hands the objects of a fill out again on the next: after fills of every
+    // family, failed ones included, each fill must come out exactly as on a fresh triangulator, and
+    // a subdivision built step by step must not be touched by later fills.
+    [Fact]
+    public void RepeatedFillsOnOneTriangulatorMatchFreshOnes()
+    {
+        var random = new Random(4242);
+        Engine engine = QuietEngine();
+        var reused = new Triangulator();
+        DCEL own = reused.ConstructDCEL(Flat((0, 0), (4, 0), (4, 4), (0, 4)), null, out _, Vector3.UnitZ);
+        HalfEdge ownFirst = own.halfEdges[0];
+        for (int sample = 0; sample < 60; sample++)
+        {
+            (Vector3[] outline, List<Vector3[]> holes, Vector3 normal) = Make(FamilyNames[sample % FamilyNames.Length], random, sample);
+            Cap again = Fill(reused, Edges(outline), RandomPolygons.Holes(holes), normal, 3);
+            Cap fresh = Fill(new Triangulator(), Edges(outline), RandomPolygons.Holes(holes), normal, 3);
+            Assert.True(BitConverter.SingleToInt32Bits(fresh.Area) == BitConverter.SingleToInt32Bits(again.Area), $"sample {sample}");
+            Assert.Equal(fresh.Triangles, again.Triangles);
+            Assert.Equal(Bits(fresh.Vertices), Bits(again.Vertices));
+        }
+        Assert.Same(ownFirst, own.halfEdges[0]);
+        Assert.Equal(new Vector2(0, 0), ownFirst.origin!.position);
+        Assert.Equal(new Vector2(4, 0), ownFirst.next!.origin!.position);
     }
 
     private static (Cap, List<LogLine>, int) Run(Vector3[] outline, List<Vector3[]> holes, Vector3 normal, bool plain)
