@@ -14,6 +14,7 @@ using Cutaway.RenderBench;
 string? shots = null;
 double seconds = 4;
 bool edges = false;
+bool antialias = true;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--shots" && i + 1 < args.Length)
@@ -22,9 +23,11 @@ for (int i = 0; i < args.Length; i++)
         seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--edges")
         edges = true;
+    else if (args[i] == "--no-msaa")
+        antialias = false;
     else
     {
-        Console.Error.WriteLine("Usage: Cutaway.RenderBench [--seconds S] [--edges] | --shots DIR");
+        Console.Error.WriteLine("Usage: Cutaway.RenderBench [--seconds S] [--edges] [--no-msaa] | --shots DIR");
         return 2;
     }
 }
@@ -35,6 +38,7 @@ using var window = new WindowRunner(new WindowOptions
     VSync = false,
     TargetFps = 0,
     Resizable = false,
+    Antialias = antialias,
 });
 
 if (shots != null)
@@ -94,6 +98,6 @@ foreach (int triangles in new[] { 100_000, 1_000_000 })
         frames++;
     }
     double fps = frames / watch.Elapsed.TotalSeconds;
-    Console.WriteLine($"{torus.TriangleCount,9:N0} triangles: {fps,7:F1} frames per second over {frames} frames at {window.Width}x{window.Height}{(edges ? " with edges" : "")} (upload {upload.Elapsed.TotalMilliseconds:F0} ms)");
+    Console.WriteLine($"{torus.TriangleCount,9:N0} triangles: {fps,7:F1} frames per second over {frames} frames at {window.Width}x{window.Height}{(edges ? " with edges" : "")}{(antialias ? "" : " without MSAA")} (upload {upload.Elapsed.TotalMilliseconds:F0} ms)");
 }
 return 0;
