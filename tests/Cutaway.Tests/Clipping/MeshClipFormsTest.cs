@@ -18,22 +18,12 @@ public class MeshClipFormsTest
 
     public static TheoryData<string> MeshNames => new(Meshes.Keys);
 
-    private static readonly Dictionary<string, Func<Mesh>> Meshes = new()
-    {
-        ["box"] = () => Solids.Box(new Vector3(2, 3, 4)),
-        ["cylinder"] = () => Solids.Cylinder(3, 6, 24),
-        ["sphere"] = () => Solids.Sphere(4, 24, 12),
-        ["torus"] = () => Solids.Torus(10, 3, 48, 16),
-        ["tube"] = () => Solids.Tube(5, 3, 8, 32, 3),
-        ["plate with holes"] = () => Solids.PlateWithHoles(12, 6, 2, 3, 1, 4),
-        ["U part"] = () => Solids.UPart(6, 5, 4, 1),
-        ["tube with core"] = () => Solids.TubeWithCore(5, 3, 1.5f, 8, 24, 2),
+    private static readonly Dictionary<string, Func<Mesh>> Meshes = ClosedShapes.With(
         // Corners on a coarse grid: many of them on the cut planes, ties in chaining, slivers.
-        ["snapped sphere"] = () => Snapped(Solids.Sphere(4, 20, 10), 0.5f),
-        ["snapped torus"] = () => Snapped(Solids.Torus(6, 2.5f, 24, 10), 0.5f),
+        ("snapped sphere", () => Snapped(Solids.Sphere(4, 20, 10), 0.5f)),
+        ("snapped torus", () => Snapped(Solids.Torus(6, 2.5f, 24, 10), 0.5f)),
         // Not closed at all: open chains, stray edges, loops crossing.
-        ["triangle soup"] = () => Soup(300, 7),
-    };
+        ("triangle soup", () => Soup(300, 7)));
 
     [Theory]
     [MemberData(nameof(MeshNames))]

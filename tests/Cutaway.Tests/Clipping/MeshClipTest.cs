@@ -185,18 +185,7 @@ public class MeshClipTest
 
     public static TheoryData<string> ShapeNames => new(Shapes.Keys);
 
-    private static readonly Dictionary<string, Func<Mesh>> Shapes = new()
-    {
-        ["box"] = () => Solids.Box(new Vector3(2, 3, 4)),
-        ["cylinder"] = () => Solids.Cylinder(3, 6, 24),
-        ["sphere"] = () => Solids.Sphere(4, 24, 12),
-        ["torus"] = () => Solids.Torus(10, 3, 48, 16),
-        ["tube"] = () => Solids.Tube(5, 3, 8, 32, 3),
-        ["plate with holes"] = () => Solids.PlateWithHoles(12, 6, 2, 3, 1, 4),
-        ["U part"] = () => Solids.UPart(6, 5, 4, 1),
-        ["tube with core"] = () => Solids.TubeWithCore(5, 3, 1.5f, 8, 24, 2),
-        ["fine torus"] = () => Solids.TorusWithTriangles(40000),
-    };
+    private static readonly Dictionary<string, Func<Mesh>> Shapes = ClosedShapes.With(("fine torus", () => Solids.TorusWithTriangles(40000)));
 
     /// <summary>
     /// Cuts on every axis direction, at positions inside and outside, through vertices and on faces:

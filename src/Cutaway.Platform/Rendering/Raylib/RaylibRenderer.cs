@@ -47,7 +47,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         lit = new Locations(shaders.Lit);
         outlineWidthLoc = RL.GetShaderLocation(shaders.Outline, "outlineWidth");
         outlineViewportLoc = RL.GetShaderLocation(shaders.Outline, "viewportSize");
-        outlineColorLoc = RL.GetShaderLocation(shaders.Outline, "outlineColor");
+        outlineColorLoc = RL.GetShaderLocation(shaders.Outline, "flatColor");
         flatColorLoc = RL.GetShaderLocation(shaders.Flat, "flatColor");
         farPlaneLoc = RL.GetShaderLocation(shaders.NormalDepth, "farPlane");
         edgeOriginLoc = RL.GetShaderLocation(shaders.Edge, "origin");

@@ -85,16 +85,6 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
-    private const string OutlineFragment = """
-        #version 330
-        uniform vec4 outlineColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = outlineColor;
-        }
-        """;
-
     private const string FlatVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -105,6 +95,7 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // One colour for every fragment: the section-plane markers, and the outline shell around a silhouette.
     private const string FlatFragment = """
         #version 330
         uniform vec4 flatColor;
@@ -187,7 +178,7 @@ internal sealed class RaylibShaders : IDisposable
     public RaylibShaders()
     {
         Lit = Load(LitVertex, LitFragment, "lit");
-        Outline = Load(OutlineVertex, OutlineFragment, "outline");
+        Outline = Load(OutlineVertex, FlatFragment, "outline");
         Flat = Load(FlatVertex, FlatFragment, "flat");
         NormalDepth = Load(NormalDepthVertex, NormalDepthFragment, "normal-depth");
         Edge = Load(null, EdgeFragment, "edge");
