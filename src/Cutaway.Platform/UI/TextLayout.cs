@@ -61,6 +61,24 @@ public static class TextLayout
     }
 
     /// <summary>The horizontal fraction (0 left, 0.5 centre, 1 right) of an alignment.</summary>
+    /// <summary>
+    /// How far a one-line field text of width <paramref name="textWidth"/> is shifted left in a view
+    /// of width <paramref name="viewWidth"/> so that the caret, <paramref name="caretX"/> from the
+    /// text's start, stays in view: 0 while the text fits; otherwise the <paramref name="previous"/>
+    /// shift, moved only as far as the caret needs and never past the text's end.
+    /// </summary>
+    public static float ScrollToShow(float textWidth, float caretX, float viewWidth, float previous)
+    {
+        if (textWidth <= viewWidth || viewWidth <= 0f)
+            return 0f;
+        float offset = Math.Clamp(previous, 0f, textWidth - viewWidth);
+        if (caretX - offset > viewWidth)
+            offset = caretX - viewWidth;
+        if (caretX < offset)
+            offset = caretX;
+        return offset;
+    }
+
     public static float HorizontalFraction(TextAnchor a) => (int)a % 3 * 0.5f;
 
     /// <summary>The vertical fraction (0 bottom, 0.5 middle, 1 top) of an alignment.</summary>

@@ -74,7 +74,7 @@ public sealed class UiDemoScene
         Top(header.RectTransform, 1, 56, 1);
         d.Title = UiFactory.Label(header.SceneObject, "Interface elements", Theme.FontHeading, true, name: "Title");
         d.Title.RectTransform.Stretch(Theme.Padding + 4, 0, 200, 0);
-        Text version = UiFactory.Label(header.SceneObject, "Cutaway toolkit", Theme.FontSmall, align: TextAnchor.MiddleRight, color: Theme.TextMuted);
+        Text version = UiFactory.Label(header.SceneObject, "Esc: back to the menu", Theme.FontSmall, align: TextAnchor.MiddleRight, color: Theme.TextMuted);
         version.RectTransform.Stretch(200, 0, Theme.Padding + 4, 0);
 
         d.BuildLeftColumn(panel);

@@ -28,6 +28,20 @@ public class TextLayoutTest
         Assert.Equal(v, TextLayout.VerticalFraction(a));
     }
 
+    // A 100 wide view over a 300 wide text: the shift follows the caret only as far as it must.
+    [Theory]
+    [InlineData(80f, 50f, 0f, 0f)] // fits: no shift whatever came before
+    [InlineData(300f, 300f, 0f, 200f)] // caret at the end: the end in view
+    [InlineData(300f, 150f, 120f, 120f)] // caret in view: the shift stays
+    [InlineData(300f, 90f, 120f, 90f)] // caret left of the view: back to the caret
+    [InlineData(300f, 250f, 120f, 150f)] // caret right of the view: just far enough
+    [InlineData(300f, 0f, 500f, 0f)] // a stale shift past the end is pulled back
+    [InlineData(150f, 150f, 120f, 50f)] // the text got shorter: no blank beyond its end
+    public void Field_text_scrolls_to_keep_the_caret_in_view(float textWidth, float caretX, float previous, float expected)
+    {
+        Assert.Equal(expected, TextLayout.ScrollToShow(textWidth, caretX, 100f, previous));
+    }
+
     [Theory]
     [InlineData('²')]
     [InlineData('³')]

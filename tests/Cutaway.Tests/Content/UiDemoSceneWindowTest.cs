@@ -100,6 +100,32 @@ public class UiDemoSceneWindowTest
         Color over = Pixel(shot, dropdown.X + dropdown.Width * 0.95f, dropdown.YMax + 12);
         AssertClose(Theme.DropdownStyle().ListColor, over, "option list");
         demo.Dropdown.Hide();
+        CheckLongFieldText(runner, engine, demo);
+    }
+
+    /// <summary>
+    /// A number longer than its field scrolls: with the caret at the end the digits at the end are
+    /// in view, with the caret at the start (Home) the first ones, so the two pictures differ.
+    /// </summary>
+    private static void CheckLongFieldText(WindowRunner runner, Engine engine, UiDemoScene demo)
+    {
+        Click(runner, engine, demo.Input.RectTransform.ScreenRect.Center);
+        engine.Input.Next.KeysPressed.Add(Platform.Input.Key.End);
+        Frames(runner, engine, 1, typed: "1234567890123456789012345678901234567890");
+        Texture2D atEnd = Frames(runner, engine, 2);
+        Save(atEnd, "cutaway-ui-demo-long-field-1920x1080.png");
+        engine.Input.Next.KeysPressed.Add(Platform.Input.Key.Home);
+        Texture2D atStart = Frames(runner, engine, 2);
+
+        Rect field = demo.Input.RectTransform.ScreenRect;
+        int differing = 0;
+        for (float y = field.Y + 2; y < field.YMax - 2; y += 1)
+            for (float x = field.X + 2; x < field.XMax - 2; x += 1)
+                if (Distance(Pixel(atEnd, x, y), Pixel(atStart, x, y)) > 0.25f)
+                    differing++;
+        Assert.True(differing > field.Height * 6, $"only {differing} pixels of the field changed between its end and its start");
+        // Nothing spills out of the field: just right of it the panel is as before.
+        AssertClose(Pixel(atStart, field.XMax + 6, field.Center.Y), Pixel(atEnd, field.XMax + 6, field.Center.Y), "right of the field");
     }
 
     private static Texture2D Frames(WindowRunner runner, Engine engine, int count, Vector2? pointer = null, bool held = false, string typed = "")

@@ -75,13 +75,18 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
             }
         }
 
-        bool clip = obj.GetComponent<ScrollList>() is { IsActiveAndEnabled: true } || obj.GetComponent<InputField>() is { IsActiveAndEnabled: true };
+        InputField? input = obj.GetComponent<InputField>() is { IsActiveAndEnabled: true } f ? f : null;
+        bool clip = input != null || obj.GetComponent<ScrollList>() is { IsActiveAndEnabled: true };
         if (clip)
             PushClip(rect);
+        FieldText? outer = fieldText;
+        if (input != null)
+            fieldText = Scroll(input, rect);
         foreach (Transform child in obj.Transform.Children)
             DrawNode(child.SceneObject, rect, false, selected);
-        if (obj.GetComponent<InputField>() is { IsFocused: true } field && field.IsActiveAndEnabled && obj == selected)
-            DrawCaret(field, rect);
+        if (input is { IsFocused: true } && obj == selected)
+            DrawCaret(input, rect);
+        fieldText = outer;
         if (clip)
             PopClip();
     }
@@ -195,6 +200,39 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
 
     // ---- text ----
 
+    // The text of the input field being drawn, and how far it is scrolled left (screen pixels).
+    private sealed record FieldText(Text Text, float Offset);
+
+    private FieldText? fieldText;
+    private readonly Dictionary<InputField, float> fieldScroll = new();
+
+    /// <summary>
+    /// The field's text shift for this frame: a text wider than its box scrolls so that the caret
+    /// stays in view while the field is focused, and shows its start otherwise.
+    /// </summary>
+    private FieldText? Scroll(InputField field, Rect fieldRect)
+    {
+        Text? text = field.TextComponent;
+        if (text == null || !text.IsActiveAndEnabled)
+            return null;
+        int px = Math.Max(1, (int)MathF.Round(text.FontSize * scale));
+        Font font = GetFont(text.Bold, px);
+        Rectangle r = ToScreen(text.RectTransform.ComputeRect(fieldRect));
+        string all = text.Content;
+        float full = RL.MeasureTextEx(font, all, px, 0).X;
+        float offset = 0f;
+        if (field.IsFocused)
+        {
+            float caretX = RL.MeasureTextEx(font, all[..Math.Min(field.CaretPosition, all.Length)], px, 0).X;
+            offset = TextLayout.ScrollToShow(full, caretX, r.Width - MathF.Max(1f, scale * 1.5f), fieldScroll.GetValueOrDefault(field));
+        }
+        if (offset > 0f)
+            fieldScroll[field] = offset;
+        else
+            fieldScroll.Remove(field);
+        return new FieldText(text, full > r.Width ? offset : -1f);
+    }
+
     private void DrawText(Text text, Rect rect)
     {
         if (text.Content.Length == 0)
@@ -205,6 +243,15 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
         int px = Math.Max(1, (int)MathF.Round(text.FontSize * scale));
         Font font = GetFont(text.Bold, px);
         Rectangle r = ToScreen(rect);
+        if (fieldText is { } ft && ft.Text == text && ft.Offset >= 0f)
+        {
+            // A field's text too wide for its box: one line from the left, shifted to show the caret.
+            float ly = r.Y + (r.Height - px) * (1 - TextLayout.VerticalFraction(text.Alignment));
+            PushClip(rect);
+            RL.DrawTextEx(font, text.Content, new Vector2(MathF.Round(r.X - ft.Offset), MathF.Round(ly)), px, 0, ToRl(color));
+            PopClip();
+            return;
+        }
         List<string> lines = TextLayout.Lines(text.Content, text.Wrap, r.Width, s => RL.MeasureTextEx(font, s, px, 0).X);
         float lineH = px * text.LineSpacing;
         float blockH = (lines.Count - 1) * lineH + px;
@@ -235,7 +282,10 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
         string all = field.Text;
         string before = all[..Math.Min(field.CaretPosition, all.Length)];
         float full = RL.MeasureTextEx(font, all, px, 0).X;
-        float x = r.X + (r.Width - full) * TextLayout.HorizontalFraction(text.Alignment) + RL.MeasureTextEx(font, before, px, 0).X;
+        float start = fieldText is { Offset: >= 0f } ft && ft.Text == text
+            ? r.X - ft.Offset
+            : r.X + (r.Width - full) * TextLayout.HorizontalFraction(text.Alignment);
+        float x = start + RL.MeasureTextEx(font, before, px, 0).X;
         float y = r.Y + (r.Height - px) * (1 - TextLayout.VerticalFraction(text.Alignment));
         RL.DrawRectangleRec(new Rectangle(MathF.Round(x), y, MathF.Max(1f, scale * 1.5f), px), ToRl(text.EffectiveColor));
     }
