@@ -114,27 +114,44 @@ public sealed partial class Calculator : Behaviour
         // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
         SliceSet? set = Prepare(clip, mesh, iterations, lowerLimit, volumePartition, withBuckets: false);
         int i = 0;
-        while (true)
+        bool finished = false;
+        try
         {
-            if (!(iterations > i))
+            while (true)
             {
-                planeZ?.SetActive(false);
-                SetVolumeFlag(true);
-                yield break;
+                if (!(iterations > i))
+                {
+                    planeZ?.SetActive(false);
+                    SetVolumeFlag(true);
+                    finished = true;
+                    yield break;
+                }
+                clipPosition = new Vector3(bounds.Center.X, bounds.Center.Y, lowerLimit);
+                if (planeZ != null)
+                    planeZ.Transform.Position = clipPosition;
+                lowerLimit = lowerLimit + volumePartition;
+                float area = SliceArea(clip, set, i, clipPosition, out bool cut);
+                objectVolume = objectVolume + area * volumePartition;
+                SetText(weightCalculation
+                    ? NumberText.Double(Readout(objectVolume * specificWeight / 1000000f)) + " g"
+                    : NumberText.Double(Readout(objectVolume)) + " mm³");
+                if (cut)
+                    PutBack(mesh, vertices, normals, triangles);
+                yield return new WaitForSeconds(iterationTime);
+                i++;
             }
-            clipPosition = new Vector3(bounds.Center.X, bounds.Center.Y, lowerLimit);
-            if (planeZ != null)
-                planeZ.Transform.Position = clipPosition;
-            lowerLimit = lowerLimit + volumePartition;
-            float area = SliceArea(clip, set, i, clipPosition, out bool cut);
-            objectVolume = objectVolume + area * volumePartition;
-            SetText(weightCalculation
-                ? NumberText.Double(Readout(objectVolume * specificWeight / 1000000f)) + " g"
-                : NumberText.Double(Readout(objectVolume)) + " mm³");
-            if (cut)
-                PutBack(mesh, vertices, normals, triangles);
-            yield return new WaitForSeconds(iterationTime);
-            i++;
+        }
+        finally
+        {
+            // Stopped before the last slice (the object deactivated or destroyed): the mesh is whole
+            // between slices, so only the plane and the flag need putting right, or the volume could
+            // never be asked for again.
+            if (!finished)
+            {
+                if (planeZ is { IsDestroyed: false })
+                    planeZ.SetActive(false);
+                SetVolumeFlag(true);
+            }
         }
     }
 

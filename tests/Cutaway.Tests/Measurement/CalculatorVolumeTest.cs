@@ -120,6 +120,35 @@ public class CalculatorVolumeTest
     }
 
     /// <summary>
+    /// A task stopped between slices (its object switched off, or its tasks stopped) leaves the
+    /// mesh whole, hides the plane and allows the next calculation, which runs to the full value.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FrameTaskStoppedMidwayAllowsTheNextCalculation(bool deactivate)
+    {
+        var task = new Task(Solids.Box(new Vector3(10, 10, 20)), 100, false, 0);
+        Vector3[] vertices = task.Scene.Mesh.Vertices;
+        for (int frame = 0; frame < 10; frame++)
+            task.Scene.Engine.Step();
+        Assert.False(task.Scene.Interface.canCalculateVolume);
+
+        if (deactivate)
+            task.Scene.Controller.SetActive(false);
+        else
+            task.Scene.Calculator.StopAllTasks();
+        task.Scene.Engine.Step();
+
+        Assert.True(task.Scene.Interface.canCalculateVolume);
+        Assert.False(task.Plane.ActiveSelf);
+        Assert.Same(vertices, task.Scene.Mesh.Vertices);
+        task.Scene.Controller.SetActive(true);
+        task.Scene.Calculator.StartTask(task.Scene.Calculator.DoIterations(100, 1f, task.Scene.Model, false, 0f));
+        Assert.Equal("2000 mm³", task.RunToEnd()[^1]);
+    }
+
+    /// <summary>
     /// Slices come totalTime / iterations game seconds apart (a quarter second, 15 frames at 60 a
     /// second, for 4 slices over 1 s), the plane stands at each slice's middle, a fractional count
     /// gives a slice for every whole step below it (3.5: four, the last on the top face), and the
