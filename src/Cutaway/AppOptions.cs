@@ -15,6 +15,7 @@ internal sealed class AppOptions
                               (default: $CUTAWAY_DATA_DIR, else $XDG_DATA_HOME/Cutaway)
           --size WxH          window or screen size in pixels (default: 1280x800)
           --scene NAME        start in the named scene instead of the main menu
+          --no-msaa           draw without multisampling (faster on software renderers)
           --help              show this text
         """;
 
@@ -29,6 +30,7 @@ internal sealed class AppOptions
     public int Height { get; private set; } = 800;
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
+    public bool NoMultisampling { get; private set; }
 
     /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,12 +52,15 @@ internal sealed class AppOptions
             switch (name)
             {
                 case "--headless":
+                case "--no-msaa":
                 case "--help":
                 case "-h":
                     if (inline != null)
                         return Fail($"{name} takes no value.", out error);
                     if (name == "--headless")
                         options.Headless = true;
+                    else if (name == "--no-msaa")
+                        options.NoMultisampling = true;
                     else
                         options.Help = true;
                     break;

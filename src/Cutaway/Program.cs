@@ -47,6 +47,7 @@ public static class Program
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Antialias = !options.NoMultisampling,
         };
         try
         {

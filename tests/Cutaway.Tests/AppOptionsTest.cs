@@ -14,6 +14,8 @@ public class AppOptionsTest
         Assert.Equal((640, 480), (o.Width, o.Height));
         Assert.Equal("MainMenu", o.Scene);
         Assert.False(o.Help);
+        Assert.False(o.NoMultisampling);
+        Assert.True(AppOptions.Parse(new[] { "--no-msaa" }, out _)!.NoMultisampling);
     }
 
     [Fact]
@@ -35,6 +37,7 @@ public class AppOptionsTest
     [InlineData("--verbose", "Unknown option '--verbose'")]
     [InlineData("model.obj", "Unknown option 'model.obj'")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--no-msaa=1", "takes no value")]
     [InlineData("--headless --screenshot shot.png", "needs the window")]
     public void Bad_options_give_a_clear_message(string args, string expected)
     {
