@@ -37,6 +37,9 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, ISelectHand
     /// <summary>Whether the field is the current selection and takes the keyboard.</summary>
     public bool IsFocused { get; private set; }
 
+    /// <summary>How far the window last drew the text shifted left to keep the caret in view (screen pixels).</summary>
+    internal float DrawnScroll { get; set; }
+
     /// <summary>The caret's place: the number of characters before it.</summary>
     public int CaretPosition
     {

@@ -60,7 +60,6 @@ public static class TextLayout
         into.Add(current.ToString());
     }
 
-    /// <summary>The horizontal fraction (0 left, 0.5 centre, 1 right) of an alignment.</summary>
     /// <summary>
     /// How far a one-line field text of width <paramref name="textWidth"/> is shifted left in a view
     /// of width <paramref name="viewWidth"/> so that the caret, <paramref name="caretX"/> from the
@@ -79,6 +78,7 @@ public static class TextLayout
         return offset;
     }
 
+    /// <summary>The horizontal fraction (0 left, 0.5 centre, 1 right) of an alignment.</summary>
     public static float HorizontalFraction(TextAnchor a) => (int)a % 3 * 0.5f;
 
     /// <summary>The vertical fraction (0 bottom, 0.5 middle, 1 top) of an alignment.</summary>

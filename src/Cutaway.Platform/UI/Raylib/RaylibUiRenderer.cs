@@ -201,10 +201,9 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
     // ---- text ----
 
     // The text of the input field being drawn, and how far it is scrolled left (screen pixels).
-    private sealed record FieldText(Text Text, float Offset);
+    private readonly record struct FieldText(Text Text, float Offset);
 
     private FieldText? fieldText;
-    private readonly Dictionary<InputField, float> fieldScroll = new();
 
     /// <summary>
     /// The field's text shift for this frame: a text wider than its box scrolls so that the caret
@@ -224,12 +223,9 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
         if (field.IsFocused)
         {
             float caretX = RL.MeasureTextEx(font, all[..Math.Min(field.CaretPosition, all.Length)], px, 0).X;
-            offset = TextLayout.ScrollToShow(full, caretX, r.Width - MathF.Max(1f, scale * 1.5f), fieldScroll.GetValueOrDefault(field));
+            offset = TextLayout.ScrollToShow(full, caretX, r.Width - MathF.Max(1f, scale * 1.5f), field.DrawnScroll);
         }
-        if (offset > 0f)
-            fieldScroll[field] = offset;
-        else
-            fieldScroll.Remove(field);
+        field.DrawnScroll = offset;
         return new FieldText(text, full > r.Width ? offset : -1f);
     }
 
