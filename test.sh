@@ -1,8 +1,14 @@
 #!/usr/bin/env bash
-# Runs every test. Without a display, window tests get a virtual screen from xvfb-run when it is there.
+# Runs every test. Window tests get a virtual screen from xvfb-run when it is there (one screen per
+# test project, so one project's windows never cover another's while real input is sent to them);
+# without it they need a display of their own (DISPLAY).
 set -euo pipefail
 cd "$(dirname "$0")"
-if [[ -z "${DISPLAY:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
-    exec xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test Cutaway.sln "$@"
+if ! command -v xvfb-run >/dev/null 2>&1; then
+    exec dotnet test Cutaway.sln "$@"
 fi
-exec dotnet test Cutaway.sln "$@"
+status=0
+for project in tests/Cutaway.Platform.Tests tests/Cutaway.Tests; do
+    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test "$project" "$@" || status=$?
+done
+exit $status

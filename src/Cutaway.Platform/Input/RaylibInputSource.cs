@@ -23,7 +23,15 @@ public sealed class RaylibInputSource : IInputSource
         (Key.F12, KeyboardKey.F12),
     };
 
+    private static readonly Dictionary<KeyboardKey, Key> ByCode = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+
     private readonly System.Text.StringBuilder typed = new();
+
+    private static void AddPress(InputFrame frame, Key key)
+    {
+        if (!frame.KeysPressed.Contains(key))
+            frame.KeysPressed.Add(key);
+    }
 
     public unsafe void Poll(InputFrame frame)
     {
@@ -44,8 +52,13 @@ public sealed class RaylibInputSource : IInputSource
                 frame.KeysHeld.Add(key);
             // Repeats count as presses so held editing keys keep acting in text fields.
             if (RL.IsKeyPressed(rk) || RL.IsKeyPressedRepeat(rk))
-                frame.KeysPressed.Add(key);
+                AddPress(frame, key);
         }
+        // A key pressed and released between two frames (a quick tap while a big part draws slowly)
+        // leaves the key states as they were; the window's queue of presses still has it.
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (ByCode.TryGetValue((KeyboardKey)code, out Key key))
+                AddPress(frame, key);
 
         typed.Clear();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
