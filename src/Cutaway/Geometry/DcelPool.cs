@@ -12,7 +12,8 @@ internal sealed class DcelPool
 {
     /// <summary>
     /// Outlines with more points than this (holes included) get objects of their own, so that the
-    /// pool pins a few megabytes at most; at that size the fill's own work outweighs the copying.
+    /// pool pins about 10 MB at most (some four half-edges of ~72 bytes a point, the vertices and the
+    /// lists); at that size the fill's own work outweighs the copying.
     /// </summary>
     public const int MaxPoints = 1 << 15;
 

@@ -25,9 +25,9 @@ public sealed partial class Triangulator
         if (holes != null)
             foreach (Loop hole in holes)
                 count += VertexCount(hole.edges);
-        dcel.vertices.Capacity = count;
-        dcel.vertex3Dpositions.Capacity = count;
-        dcel.halfEdges.Capacity = 2 * count + 64;
+        dcel.vertices.EnsureCapacity(count);
+        dcel.vertex3Dpositions.EnsureCapacity(count);
+        dcel.halfEdges.EnsureCapacity(2 * count + 64);
         AddPolygonToDCEL(edges, dcel, seams, rotation, false);
         if (holes != null)
             foreach (Loop hole in holes)

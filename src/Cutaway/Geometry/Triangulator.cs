@@ -26,6 +26,15 @@ public sealed partial class Triangulator : Behaviour
 
     private HalfEdge NewHalfEdge() => pool?.NewHalfEdge() ?? new HalfEdge();
 
+    protected override Component CloneForCopy()
+    {
+        var copy = (Triangulator)base.CloneForCopy();
+        // A copy fills with objects of its own.
+        copy.pool = null;
+        copy.keptPool = null;
+        return copy;
+    }
+
     /// <summary>
     /// Whether <paramref name="v1"/> comes after <paramref name="v2"/> in sweep order: lower (heights
     /// rounded to 5 decimals), or at the same rounded height and further right.
