@@ -98,25 +98,25 @@ public sealed partial class Calculator : Behaviour
         Vector3[] vertices = mesh.Vertices;
         Vector3[] normals = mesh.Normals;
         int[] triangles = mesh.Triangles;
-        float volumePartition = bounds.Size.Z / iterations;
-        float lowerLimit = bounds.Center.Z - bounds.Extents.Z + volumePartition * 0.5f;
-        Vector3 clipPosition = Vector3.Zero;
-        float objectVolume = 0f;
-        SetText(weightCalculation ? NumberText.Float(objectVolume) : NumberText.Float(objectVolume) + " mm³");
-        float iterationTime = totalTime / iterations;
-        if (planeZ != null)
-        {
-            planeZ.SetActive(true);
-            Vector3 size = bounds.Size;
-            float s = (float)Math.Round((double)MathF.Max(size.X, MathF.Max(size.Y, size.Z)), MidpointRounding.ToEven) + 1f;
-            planeZ.Transform.LocalScale = new Vector3(s / 100f, s, s);
-        }
-        // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
-        SliceSet? set = Prepare(clip, mesh, iterations, lowerLimit, volumePartition, withBuckets: false);
-        int i = 0;
-        bool finished = false;
+        bool finished = false, slicing = false;
         try
         {
+            float volumePartition = bounds.Size.Z / iterations;
+            float lowerLimit = bounds.Center.Z - bounds.Extents.Z + volumePartition * 0.5f;
+            Vector3 clipPosition = Vector3.Zero;
+            float objectVolume = 0f;
+            SetText(weightCalculation ? NumberText.Float(objectVolume) : NumberText.Float(objectVolume) + " mm³");
+            float iterationTime = totalTime / iterations;
+            if (planeZ != null)
+            {
+                planeZ.SetActive(true);
+                Vector3 size = bounds.Size;
+                float s = (float)Math.Round((double)MathF.Max(size.X, MathF.Max(size.Y, size.Z)), MidpointRounding.ToEven) + 1f;
+                planeZ.Transform.LocalScale = new Vector3(s / 100f, s, s);
+            }
+            // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
+            SliceSet? set = Prepare(clip, mesh, iterations, lowerLimit, volumePartition, withBuckets: false);
+            int i = 0;
             while (true)
             {
                 if (!(iterations > i))
@@ -130,6 +130,7 @@ public sealed partial class Calculator : Behaviour
                 if (planeZ != null)
                     planeZ.Transform.Position = clipPosition;
                 lowerLimit = lowerLimit + volumePartition;
+                slicing = true;
                 float area = SliceArea(clip, set, i, clipPosition, out bool cut);
                 objectVolume = objectVolume + area * volumePartition;
                 SetText(weightCalculation
@@ -137,17 +138,20 @@ public sealed partial class Calculator : Behaviour
                     : NumberText.Double(Readout(objectVolume)) + " mm³");
                 if (cut)
                     PutBack(mesh, vertices, normals, triangles);
+                slicing = false;
                 yield return new WaitForSeconds(iterationTime);
                 i++;
             }
         }
         finally
         {
-            // Stopped before the last slice (the object deactivated or destroyed): the mesh is whole
-            // between slices, so only the plane and the flag need putting right, or the volume could
-            // never be asked for again.
+            // Stopped before the last slice (the object deactivated or destroyed, or a step that
+            // threw): the plane and the flag are put right, or the volume could never be asked for
+            // again; a slice broken off midway leaves the mesh to be put back.
             if (!finished)
             {
+                if (slicing)
+                    PutBack(mesh, vertices, normals, triangles);
                 if (planeZ is { IsDestroyed: false })
                     planeZ.SetActive(false);
                 SetVolumeFlag(true);
