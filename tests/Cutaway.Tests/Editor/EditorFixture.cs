@@ -45,7 +45,7 @@ internal sealed class EditorFixture
         Clock = new FixedStepClock(frameSeconds);
         Engine = new Engine(Clock) { ScreenWidth = Width, ScreenHeight = Height };
         Engine.Log.EchoToConsole = false;
-        Engine.Scenes.CreateScene("Editor");
+        Engine.Scenes.SetActiveScene(Engine.Scenes.CreateScene("Editor"));
         Events = EventSystem.For(Engine);
 
         if (model != null)
@@ -161,8 +161,19 @@ internal sealed class EditorFixture
         Click(nameof(Controller.materialDropdown));
         int index = Controller.materialDropdown!.Options.IndexOf(caption);
         Assert.True(index >= 0, $"No option '{caption}'.");
-        SceneObject list = Find(nameof(Controller.materialDropdown) + " List");
-        Click(new NamedObjects([list]).Object("Item " + index)!);
+        var list = new NamedObjects([Find(nameof(Controller.materialDropdown) + " List")]);
+        SceneObject item = list.Object("Item " + index)!;
+        Rect viewport = list.Object("Options")!.GetComponent<RectTransform>()!.ScreenRect;
+        // A long list scrolls: turn the wheel over it until the option is in view.
+        for (int turn = 0; turn < 40; turn++)
+        {
+            Vector2 at = item.GetComponent<RectTransform>()!.ScreenRect.Center;
+            if (Events.Raycast(at) is { } hit && IsWithin(hit, item))
+                break;
+            Engine.Input.Next.Wheel = at.Y < viewport.Center.Y ? -1 : 1;
+            Pointer(viewport.Center, false);
+        }
+        Click(item);
     }
 
     /// <summary>Runs frames.</summary>
