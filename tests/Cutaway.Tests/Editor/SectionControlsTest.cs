@@ -173,7 +173,8 @@ public sealed class SectionControlsTest
     [InlineData(1, 0.135f, "0.14")]
     [InlineData(1, -3.14159f, "-3.14")]
     [InlineData(2, 1.5f, "-1.5")]
-    [InlineData(2, -0.004f, "0")]
+    [InlineData(2, 0.004f, "0")]
+    [InlineData(1, -0.001f, "0")]
     [InlineData(2, 0f, "0")]
     public void The_position_text_is_rounded_half_to_even_to_two_decimals_and_negated_for_Z(int axis, float value, string text)
         => Assert.Equal(text, InterfaceController.PositionText(axis, value));
