@@ -17,6 +17,10 @@ public sealed partial class InterfaceController
     /// <summary>Seconds the panels' volume task takes at least (one slice per step).</summary>
     public const float VolumeSeconds = 1f;
 
+    private FrameTask? volumeTask;
+    private bool volumeTaskWeight;
+    private float volumeTaskSpecificWeight;
+
     public void togglePropertiesPanel()
     {
         if (!propertiesPanelActive)
@@ -174,7 +178,24 @@ public sealed partial class InterfaceController
     {
         if (calculator == null || objectInCenter is not { IsDestroyed: false } model || ModelMesh() == null)
             return;
-        calculator.StartTask(calculator.DoIterations(VolumeSlices, VolumeSeconds, model, weightCalculation, weight));
+        volumeTask = calculator.StartTask(calculator.DoIterations(VolumeSlices, VolumeSeconds, model, weightCalculation, weight));
+        volumeTaskWeight = weightCalculation;
+        volumeTaskSpecificWeight = weight;
+    }
+
+    /// <summary>
+    /// Runs a change of the model's mesh. A volume task started here slices from the arrays it saved
+    /// when it began and puts them back after every slice, which would undo the change; so a running
+    /// one is stopped first and started again, from 0, on the changed model.
+    /// </summary>
+    private void ChangeModelUnderVolumeTask(Action change)
+    {
+        bool rerun = volumeTask is { IsDone: false };
+        if (rerun)
+            volumeTask!.Stop();
+        change();
+        if (rerun)
+            StartVolumeTask(volumeTaskWeight, volumeTaskSpecificWeight);
     }
 
     private static void SetEnabled(Behaviour? behaviour, bool enabled)

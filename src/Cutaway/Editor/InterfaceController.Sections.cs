@@ -105,7 +105,8 @@ public sealed partial class InterfaceController
             Vector3 normal = Axes[activePlane].Normal;
             if (Inverted(activePlane))
                 normal = -normal;
-            clipMeshComponent?.ClipMesh(normal, marker.Transform.Position);
+            Vector3 position = marker.Transform.Position;
+            ChangeModelUnderVolumeTask(() => clipMeshComponent?.ClipMesh(normal, position));
         }
         UpdateProperties();
         DisablePlanesAndSlider();
@@ -117,13 +118,16 @@ public sealed partial class InterfaceController
         ShowTimed("Restore Original Model");
         if (ModelMesh() is not { } mesh)
             return;
-        mesh.Clear();
-        // Copies, so that nothing done to the model's arrays can reach the restore copy.
-        mesh.Vertices = (Vector3[])modelVertices.Clone();
-        mesh.Normals = (Vector3[])modelNormals.Clone();
-        mesh.Triangles = (int[])modelTriangles.Clone();
-        UpdateProperties();
-        clipMeshComponent?.InitializePlanePositions();
+        ChangeModelUnderVolumeTask(() =>
+        {
+            mesh.Clear();
+            // Copies, so that nothing done to the model's arrays can reach the restore copy.
+            mesh.Vertices = (Vector3[])modelVertices.Clone();
+            mesh.Normals = (Vector3[])modelNormals.Clone();
+            mesh.Triangles = (int[])modelTriangles.Clone();
+            UpdateProperties();
+            clipMeshComponent?.InitializePlanePositions();
+        });
     }
 
     /// <summary>

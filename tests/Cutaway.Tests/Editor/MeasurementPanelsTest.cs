@@ -222,6 +222,35 @@ public sealed class MeasurementPanelsTest
     }
 
     [Fact]
+    public void A_section_while_the_readout_counts_is_kept_and_the_readout_counts_the_cut_model()
+    {
+        var f = new EditorFixture(EditorMeshes.Box(10, 20, 30));
+        InterfaceController ic = f.Controller;
+        f.Click(nameof(ic.toggleModelVolumePanel));
+        f.Frames(10);
+        f.Click(nameof(ic.toggleClipOperation));
+        f.Click(nameof(ic.ClipY));
+        ic.slider!.Value = 5f;
+        f.Click(nameof(ic.Clip));
+        Assert.False(ic.canCalculateVolume);
+        Assert.Equal(5f, f.Mesh.Bounds.Size.Y);
+
+        Assert.Equal("1500 mm³", RunVolumeTask(f)[^1]);
+        Assert.Equal(5f, f.Mesh.Bounds.Size.Y);
+        Assert.Equal("10 x 5 x 30 mm", f.TextOf(nameof(ic.dimensionsText)));
+
+        // The same for a restore while a weight is being computed.
+        f.Click(nameof(ic.toggleModelWeightPanel));
+        f.ChooseMaterial("Steel");
+        f.Frames(10);
+        f.Click(nameof(ic.RestoreOriginalModel));
+        Assert.Equal(20f, f.Mesh.Bounds.Size.Y);
+        // 6000 mm³ of steel is 47.1 g.
+        Assert.Equal("47 g", RunVolumeTask(f)[^1]);
+        Assert.Equal(ic.modelVertices, f.Mesh.Vertices);
+    }
+
+    [Fact]
     public void The_volume_and_weight_panels_exclude_each_other()
     {
         var f = new EditorFixture(EditorMeshes.Box(10, 10, 20));
