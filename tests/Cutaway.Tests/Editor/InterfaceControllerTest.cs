@@ -70,7 +70,7 @@ public sealed class InterfaceControllerTest
         var f = new EditorFixture(null);
         InterfaceController ic = f.Controller;
         Assert.Null(ic.objectInCenter);
-        Assert.DoesNotContain(f.Engine.Log.Lines, l => l.Text.StartsWith("Object Found!", StringComparison.Ordinal));
+        Assert.Empty(f.Engine.Log.Lines);
 
         f.Click(nameof(ic.toggleClipOperation));
         f.Click(nameof(ic.ClipY));
