@@ -111,22 +111,11 @@ public static class StlFile
     }
 
     /// <summary>Writes the mesh as a binary STL file, replacing it only once the whole file is written.</summary>
+    /// <exception cref="IOException">The file cannot be written; the message is one line naming it.</exception>
     public static void Write(string path, Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        string full = Path.GetFullPath(path);
-        string temp = full + ".part";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-                Write(stream, mesh);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
+        OutputFile.Write(path, stream => Write(stream, mesh));
     }
 
     /// <summary>

@@ -135,6 +135,73 @@ public class StlFileTest
         }
     }
 
+    [Theory]
+    [InlineData("missing/cube.stl", "Cannot write '{0}/missing/cube.stl': the folder '{0}/missing' does not exist.")]
+    [InlineData("folder", "Cannot write '{0}/folder': it is a folder.")]
+    [InlineData("kept.stl/cube.stl", "Cannot write '{0}/kept.stl/cube.stl': '{0}/kept.stl' is a file, not a folder.")]
+    [InlineData("pipe", "Cannot write '{0}/pipe': it is a device, pipe or socket, not a regular file.")]
+    [InlineData("/proc/cutaway-cube.stl", "Cannot write '/proc/cutaway-cube.stl': ")]
+    public void AFileThatCannotBeWrittenIsOneLineNamingItAndLeavesNothing(string target, string message)
+    {
+        string dir = Directory.CreateTempSubdirectory("stl").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "folder"));
+            File.WriteAllBytes(Path.Combine(dir, "kept.stl"), [1, 2, 3]);
+            MakePipe(Path.Combine(dir, "pipe"));
+            string[] before = Entries(dir);
+            Mesh mesh = StlFile.Read(new MemoryStream(StlBytes(CubeFacets())));
+
+            var error = Assert.Throws<IOException>(() => StlFile.Write(target.StartsWith('/') ? target : Path.Combine(dir, target), mesh));
+
+            Assert.StartsWith(string.Format(message, dir), error.Message);
+            Assert.DoesNotContain('\n', error.Message);
+            Assert.DoesNotContain(".part", error.Message);
+            Assert.Equal(before, Entries(dir));
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(dir, "kept.stl")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void WritingThroughALinkReplacesItsFileAndSparesFilesOfLikeNames()
+    {
+        string dir = Directory.CreateTempSubdirectory("stl").FullName;
+        try
+        {
+            string real = Path.Combine(dir, "real.stl");
+            File.WriteAllBytes(real, [1]);
+            File.CreateSymbolicLink(Path.Combine(dir, "cube.stl"), "real.stl");
+            // A file of the user's where a careless writer would put its temporary copy.
+            File.WriteAllBytes(real + ".part", [7]);
+            Mesh mesh = StlFile.Read(new MemoryStream(StlBytes(CubeFacets())));
+
+            StlFile.Write(Path.Combine(dir, "cube.stl"), mesh);
+
+            Assert.Equal("real.stl", new FileInfo(Path.Combine(dir, "cube.stl")).LinkTarget);
+            Assert.Equal(mesh.Triangles, StlFile.Read(real).Triangles);
+            Assert.Equal([7], File.ReadAllBytes(real + ".part"));
+            Assert.Equal(["cube.stl", "real.stl", "real.stl.part"], Entries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static string[] Entries(string dir)
+        => Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Select(e => Path.GetRelativePath(dir, e)).Order().ToArray();
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     public static TheoryData<string, byte[], string> BadFiles()
     {
         byte[] good = StlBytes(CubeFacets());
