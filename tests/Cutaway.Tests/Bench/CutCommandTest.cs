@@ -20,6 +20,9 @@ public sealed class CutCommandTest : IDisposable
         inputBytes = File.ReadAllBytes(input);
         Directory.CreateDirectory(Path.Combine(folder, "folder"));
         File.CreateSymbolicLink(Path.Combine(folder, "link.stl"), "part.stl");
+        using var ln = System.Diagnostics.Process.Start("ln", [input, Path.Combine(folder, "hard.stl")]);
+        ln.WaitForExit();
+        Assert.Equal(0, ln.ExitCode);
     }
 
     public void Dispose()
@@ -38,6 +41,7 @@ public sealed class CutCommandTest : IDisposable
     [InlineData("part.stl", 2, "is the input file")]
     [InlineData("folder/../part.stl", 2, "is the input file")]
     [InlineData("link.stl", 2, "is the input file")]
+    [InlineData("hard.stl", 2, "is the input file")]
     [InlineData(null, 2, "--out needs a file path")]
     public void A_bad_output_path_is_one_line_and_an_exit_code(string? output, int code, string message)
     {
@@ -91,6 +95,6 @@ public sealed class CutCommandTest : IDisposable
         Assert.Equal(inputBytes, File.ReadAllBytes(input));
         string[] files = Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(folder, f)).Order().ToArray();
-        Assert.Equal(["folder", "link.stl", "part.stl"], files);
+        Assert.Equal(["folder", "hard.stl", "link.stl", "part.stl"], files);
     }
 }
