@@ -247,6 +247,26 @@ public class StlFileTest
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L << 20);
     }
 
+    [Theory]
+    [InlineData("solid cube\n facet normal 0 0 1\n  outer loop\n   vertex 0 0 1\n   vertex 1 0 1\n   vertex 0 1 1\n  endloop\n endfacet\nendsolid cube\n")]
+    [InlineData("solid a_part_whose_name_runs_on_well_past_the_eighty_bytes_of_a_binary_header_and_its_count\nendsolid x\n")]
+    [InlineData("solid\tGröße_Flansch_DN50\r\n  facet normal 0 0 1\r\n    outer loop\r\n      vertex 0 0 1\r\n    endloop\r\n  endfacet\r\nendsolid\r\n")]
+    public void ATextStlWithoutALengthIsRecognisedAsText(string text)
+    {
+        var stream = new ForwardOnlyStream(System.Text.Encoding.UTF8.GetBytes(text));
+        var error = Assert.Throws<InvalidDataException>(() => StlFile.Read(stream));
+        Assert.Equal("This is a text (ASCII) STL; only binary STL files can be read.", error.Message);
+    }
+
+    [Fact]
+    public void ABinaryStlWhoseHeaderSaysSolidStillReadsWithoutALength()
+    {
+        byte[] bytes = StlBytes(CubeFacets());
+        System.Text.Encoding.ASCII.GetBytes("solid cube exported as binary".PadRight(80)).CopyTo(bytes, 0);
+        Mesh mesh = StlFile.Read(new ForwardOnlyStream(bytes));
+        Assert.Equal(12, mesh.TriangleCount);
+    }
+
     [Fact]
     public void AFileErrorNamesTheFile()
     {
