@@ -87,7 +87,7 @@ public static class OutputFile
         if (kind == FileNodeKind.Folder)
             return $"Cannot write '{Path.TrimEndingDirectorySeparator(full)}': it is a folder.";
         if (Path.EndsInDirectorySeparator(path))
-            return $"Cannot write '{path}': a name ending in '{Path.DirectorySeparatorChar}' is a folder's.";
+            return $"Cannot write '{path}': a name ending in '{Path.DirectorySeparatorChar}' names a folder, not a file.";
         // The finished file is renamed over the target, which would replace a device or a pipe itself.
         if (kind == FileNodeKind.Special)
             return $"Cannot write '{full}': it is a device, pipe or socket, not a regular file.";
