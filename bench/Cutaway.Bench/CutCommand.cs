@@ -10,7 +10,8 @@ namespace Cutaway.Bench;
 /// <c>cut FILE.stl AXIS POSITION [--invert] [--out CUT.stl]</c>: cuts a binary STL once as the
 /// editor would, optionally writes the cut mesh, measures the volume of the original by 100
 /// slices, and prints one line with the counts, results and median times (after one untimed
-/// cut and volume, so that the JIT has compiled the code being timed).
+/// cut and volume, so that the JIT has compiled the code being timed). Exit codes: 0 done, 1 the
+/// cut mesh cannot be written, 2 bad arguments or an input that cannot be read.
 /// </summary>
 internal static class CutCommand
 {
@@ -19,7 +20,10 @@ internal static class CutCommand
     private const int Cuts = 5;
     private const int Volumes = 3;
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the command with its result line going to <paramref name="output"/> and errors to <paramref name="errors"/>.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         string? outPath = null;
         bool invert = false;
@@ -28,19 +32,32 @@ internal static class CutCommand
         {
             if (args[i] == "--invert")
                 invert = true;
-            else if (args[i] == "--out" && i + 1 < args.Length)
+            else if (args[i] == "--out")
+            {
+                if (i + 1 >= args.Length)
+                    return Fail(errors, $"--out needs a file path. Usage: {Usage}");
                 outPath = args[++i];
+            }
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
-                return Program.Fail($"Unknown option '{args[i]}'. Usage: {Usage}");
+                return Fail(errors, $"Unknown option '{args[i]}'. Usage: {Usage}");
             else
                 plain.Add(args[i]);
         }
         if (plain.Count != 3)
-            return Program.Fail($"Usage: {Usage}");
+            return Fail(errors, $"Usage: {Usage}");
         if (!float.TryParse(plain[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float position) || !float.IsFinite(position))
-            return Program.Fail($"POSITION must be a number such as 1.5, not '{plain[2]}'.");
+            return Fail(errors, $"POSITION must be a number such as 1.5, not '{plain[2]}'.");
         if (!CutPlane.TryParse(plain[1], position, invert, out Vector3 normal, out Vector3 point))
-            return Program.Fail($"AXIS must be x, y or z, not '{plain[1]}'.");
+            return Fail(errors, $"AXIS must be x, y or z, not '{plain[1]}'.");
+        if (outPath != null)
+        {
+            if (OutputFile.SameFile(outPath, plain[0]))
+                return Fail(errors, $"--out '{outPath}' is the input file; write the cut mesh to another file.");
+            // Found before the work, so a long cut is not run for nothing; the write checks again.
+            string? problem = OutputFile.Problem(outPath);
+            if (problem != null)
+                return Fail(errors, problem, Program.WriteFailed);
+        }
 
         Mesh mesh;
         try
@@ -49,7 +66,7 @@ internal static class CutCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            return Program.Fail(e.Message);
+            return Fail(errors, e.Message);
         }
 
         var rig = new EditorRig(mesh);
@@ -70,7 +87,16 @@ internal static class CutCommand
             cutMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         if (outPath != null)
-            StlFile.Write(outPath, rig.Mesh);
+        {
+            try
+            {
+                StlFile.Write(outPath, rig.Mesh);
+            }
+            catch (IOException e)
+            {
+                return Fail(errors, e.Message, Program.WriteFailed);
+            }
+        }
 
         var volumeMs = new double[Volumes];
         float volume = 0f;
@@ -83,9 +109,15 @@ internal static class CutCommand
         }
 
         CultureInfo c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c,
+        output.WriteLine(string.Create(c,
             $"triangles={inputTriangles} area={area.ToString("G7", c)} cut_ms={Median(cutMs):F2} volume={volume.ToString("G7", c)} volume_ms={Median(volumeMs):F2}"));
         return 0;
+    }
+
+    private static int Fail(TextWriter errors, string message, int code = Program.BadInput)
+    {
+        errors.WriteLine(message);
+        return code;
     }
 
     private static double Median(double[] values)

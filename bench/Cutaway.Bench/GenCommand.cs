@@ -22,7 +22,7 @@ internal static class GenCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Program.Fail(e.Message);
+            return Program.Fail(e.Message, Program.WriteFailed);
         }
         Console.WriteLine($"wrote {mesh.TriangleCount} triangles to {args[3]}");
         return 0;

@@ -21,9 +21,15 @@ public static class Program
         return 0;
     }
 
-    internal static int Fail(string message)
+    /// <summary>The exit code of bad arguments and of input that cannot be read.</summary>
+    internal const int BadInput = 2;
+
+    /// <summary>The exit code of an output file that cannot be written.</summary>
+    internal const int WriteFailed = 1;
+
+    internal static int Fail(string message, int code = BadInput)
     {
         Console.Error.WriteLine(message);
-        return 2;
+        return code;
     }
 }

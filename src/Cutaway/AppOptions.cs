@@ -9,8 +9,9 @@ internal sealed class AppOptions
         Usage: Cutaway [options]
 
           --headless          run without a window
-          --frames N          run N frames, then exit (headless default: 1)
-          --screenshot PATH   after the frames, write the screen to a PNG file (needs the window)
+          --frames N          run N frames (1 to 1000000), then exit (headless default: 1)
+          --screenshot PATH   after the frames, write the screen to a PNG file named *.png
+                              (needs the window)
           --data-dir DIR      keep saved models and downloads in DIR
                               (default: $CUTAWAY_DATA_DIR, else $XDG_DATA_HOME/Cutaway)
           --size WxH          window or screen size in pixels (default: 1280x800)
@@ -21,6 +22,9 @@ internal sealed class AppOptions
 
     /// <summary>Largest accepted width or height, in pixels.</summary>
     public const int MaxSide = 16384;
+
+    /// <summary>Most frames one run takes: over four hours at 60 frames a second.</summary>
+    public const int MaxFrames = 1_000_000;
 
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -94,13 +98,15 @@ internal sealed class AppOptions
         switch (name)
         {
             case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    return Fail($"--frames needs a whole number of at least 1, not '{value}'.", out error) != null;
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames is < 1 or > MaxFrames)
+                    return Fail($"--frames needs a whole number of at least 1 and at most {MaxFrames}, not '{value}'.", out error) != null;
                 Frames = frames;
                 return true;
             case "--screenshot":
                 if (value.Length == 0)
                     return Fail("--screenshot needs a file path.", out error) != null;
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return Fail($"--screenshot writes a PNG file: give a file name ending in .png, not '{value}'.", out error) != null;
                 ScreenshotPath = value;
                 return true;
             case "--data-dir":

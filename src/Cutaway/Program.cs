@@ -80,10 +80,10 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Makes the engine with the application's scenes and loads the start scene.</summary>
     /// <summary>
     /// Makes the engine with the application's scenes and loads the start scene; returns null with
-    /// <paramref name="error"/> set for an unknown scene name.
+    /// <paramref name="error"/> set for an unknown scene name or a data folder, named by
+    /// --data-dir or the environment, that is not there and cannot be made.
     /// </summary>
     internal static Engine? CreateEngine(AppOptions options, IClock clock, out string? error)
     {
@@ -93,6 +93,15 @@ public static class Program
             ScreenHeight = options.Height,
         };
         engine.DataFolder = DataFolder.Resolve(options.DataDir, engine.Log);
+        // A folder the user named is checked now: finding out at the first save would lose that save.
+        string? namedBy = options.DataDir != null ? "--data-dir"
+            : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)) ? "$" + DataFolder.EnvironmentVariable
+            : null;
+        if (namedBy != null && !engine.DataFolder.TryCreate(out string? problem))
+        {
+            error = $"{namedBy}: {problem}";
+            return null;
+        }
         AppScenes.Register(engine.Scenes);
         if (options.Scene != null && !engine.Scenes.IsRegistered(options.Scene))
         {

@@ -19,6 +19,14 @@ public class AppOptionsTest
     }
 
     [Fact]
+    public void The_most_frames_and_any_spelling_of_png_are_accepted()
+    {
+        AppOptions o = AppOptions.Parse(new[] { "--frames", "1000000", "--screenshot", "out/Shot.PNG" }, out string? error)!;
+        Assert.Null(error);
+        Assert.Equal((1_000_000, "out/Shot.PNG"), (o.Frames, o.ScreenshotPath));
+    }
+
+    [Fact]
     public void Defaults_without_options()
     {
         AppOptions o = AppOptions.Parse(Array.Empty<string>(), out _)!;
@@ -39,6 +47,12 @@ public class AppOptionsTest
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--no-msaa=1", "takes no value")]
     [InlineData("--headless --screenshot shot.png", "needs the window")]
+    [InlineData("--frames 1000001", "at most 1000000")]
+    [InlineData("--frames 2147483647", "at most 1000000")]
+    [InlineData("--frames 2147483648", "at most 1000000")]
+    [InlineData("--screenshot shot.jpg", "--screenshot writes a PNG file: give a file name ending in .png, not 'shot.jpg'.")]
+    [InlineData("--screenshot=shot", "ending in .png")]
+    [InlineData("--screenshot shot.png.bak", "ending in .png")]
     public void Bad_options_give_a_clear_message(string args, string expected)
     {
         Assert.Null(AppOptions.Parse(args.Split(' '), out string? error));

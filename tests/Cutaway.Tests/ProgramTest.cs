@@ -15,6 +15,22 @@ public sealed class ProgramTest : IDisposable
     public void Main_returns_the_exit_code(string args, int expected)
         => Assert.Equal(expected, Program.Main([.. args.Split(' '), "--data-dir", data]));
 
+    [Theory]
+    [InlineData("file", "--data-dir: Cannot create the data folder '{0}/file': '{0}/file' is a file, not a folder.")]
+    [InlineData("file/models", "--data-dir: Cannot create the data folder '{0}/file/models': '{0}/file' is a file, not a folder.")]
+    [InlineData("/proc/cutaway-data", "--data-dir: Cannot create the data folder '/proc/cutaway-data': ")]
+    public void A_data_folder_that_cannot_be_made_stops_the_start_with_exit_2(string dir, string message)
+    {
+        File.WriteAllBytes(Path.Combine(data, "file"), [1]);
+        string path = dir.StartsWith('/') ? dir : Path.Combine(data, dir);
+
+        var options = AppOptions.Parse(new[] { "--headless", "--data-dir", path }, out _)!;
+        Assert.Null(Program.CreateEngine(options, new Platform.Core.FixedStepClock(Program.HeadlessFrameTime), out string? error));
+        Assert.Contains(string.Format(message, data), error);
+        Assert.Equal(2, Program.Main(["--headless", "--data-dir", path]));
+        Assert.Equal([1], File.ReadAllBytes(Path.Combine(data, "file")));
+    }
+
     [Fact]
     public void A_headless_run_steps_the_frames_in_the_start_scene()
     {

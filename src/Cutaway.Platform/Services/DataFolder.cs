@@ -52,6 +52,30 @@ public sealed class DataFolder
     {
         if (created && Directory.Exists(Path))
             return true;
+        if (TryCreate(out string? problem))
+            return true;
+        (log ?? Debug.Current).Error(problem!);
+        return false;
+    }
+
+    /// <summary>
+    /// Creates the folder if it is missing; when it cannot be made (a file is in the way, or the
+    /// system refuses), returns false with <paramref name="problem"/> saying why in one line.
+    /// </summary>
+    public bool TryCreate(out string? problem)
+    {
+        problem = null;
+        // A file where the folder or one above it should be: say which, rather than the system's "already exists".
+        for (string? above = Path; above != null; above = System.IO.Path.GetDirectoryName(above))
+        {
+            if (Directory.Exists(above))
+                break;
+            if (File.Exists(above))
+            {
+                problem = $"Cannot create the data folder '{Path}': '{above}' is a file, not a folder.";
+                return false;
+            }
+        }
         try
         {
             Directory.CreateDirectory(Path);
@@ -60,7 +84,13 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            (log ?? Debug.Current).Error($"Cannot create the data folder '{Path}': {e.Message}");
+            string reason = e switch
+            {
+                UnauthorizedAccessException => "Permission denied.",
+                FileNotFoundException or DirectoryNotFoundException => "no folder can be made there.",
+                _ => e.Message,
+            };
+            problem = $"Cannot create the data folder '{Path}': {reason}";
             return false;
         }
     }

@@ -1,11 +1,12 @@
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Platform.Services;
 
 /// <summary>
 /// Screen capture to PNG. A request is served at the end of the frame it was made in, after
 /// everything has been drawn, by the window runner; headless there is no screen, so a request
-/// gives an error line and no file.
+/// gives an error line and no file. The file is PNG whatever its name's extension says.
 /// </summary>
 public static class ScreenCapture
 {
@@ -27,6 +28,27 @@ public static class ScreenCapture
             return;
         }
         pending.Add(path);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="picture"/> (RGBA, rows from the top) to <paramref name="path"/> as a PNG
+    /// file, making missing folders; a failed write leaves no file. Returns why it failed, or null.
+    /// </summary>
+    internal static string? Write(string path, Texture2D picture)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            byte[] png = PngEncoder.Encode(picture);
+            OutputFile.Write(path, stream => stream.Write(png));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"The screenshot could not be written: {e.Message}";
+        }
     }
 
     /// <summary>Takes the pending requests (the runner writes them).</summary>

@@ -54,6 +54,11 @@ public static class StlFile
                 : $"Too short for a binary STL: {got} bytes, but the header and triangle count alone take {head.Length}.");
         }
 
+        // Without a length to check the count against, the start must tell: text is refused first,
+        // or its words would be read as a triangle count.
+        if (!stream.CanSeek && looksAscii && LooksLikeText(head))
+            throw new InvalidDataException("This is a text (ASCII) STL; only binary STL files can be read.");
+
         uint declared = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(HeaderSize));
         long needed = (long)declared * FacetSize;
         if (stream.CanSeek)
@@ -111,22 +116,11 @@ public static class StlFile
     }
 
     /// <summary>Writes the mesh as a binary STL file, replacing it only once the whole file is written.</summary>
+    /// <exception cref="IOException">The file cannot be written; the message is one line naming it.</exception>
     public static void Write(string path, Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        string full = Path.GetFullPath(path);
-        string temp = full + ".part";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-                Write(stream, mesh);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
+        OutputFile.Write(path, stream => Write(stream, mesh));
     }
 
     /// <summary>
@@ -168,6 +162,19 @@ public static class StlFile
             }
         }
         stream.Write(buffer, 0, used);
+    }
+
+    // Text has no control bytes but tabs and line breaks (UTF-8 names allowed). A binary header that
+    // starts with "solid", as some exporters write, fails on its triangle count, whose top byte is
+    // below 0x20 under 536 million triangles (a tab or line break only beyond 150 million).
+    private static bool LooksLikeText(ReadOnlySpan<byte> head)
+    {
+        foreach (byte b in head)
+        {
+            if ((b < 0x20 && b is not ((byte)'\t' or (byte)'\n' or (byte)'\r')) || b == 0x7F)
+                return false;
+        }
+        return true;
     }
 
     private static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);

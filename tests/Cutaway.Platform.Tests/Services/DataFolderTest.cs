@@ -1,3 +1,4 @@
+using Cutaway.Platform.Core;
 using Cutaway.Platform.Services;
 
 namespace Cutaway.Platform.Tests.Services;
@@ -18,6 +19,28 @@ public sealed class DataFolderTest : IDisposable
         Assert.Equal(wanted, data.PersistentDataPath);
         Assert.True(Directory.Exists(wanted));
         Assert.False(data.PersistentDataPath.EndsWith(Path.DirectorySeparatorChar));
+    }
+
+    [Theory]
+    [InlineData("file", "'{0}/file' is a file, not a folder.")]
+    [InlineData("file/below", "'{0}/file' is a file, not a folder.")]
+    [InlineData("file/below/deeper", "'{0}/file' is a file, not a folder.")]
+    [InlineData("/proc/cutaway-data", "Cannot create the data folder '/proc/cutaway-data': ")]
+    public void A_folder_that_cannot_be_made_is_one_log_line_saying_why(string path, string message)
+    {
+        File.WriteAllBytes(Path.Combine(folder, "file"), [1]);
+        var log = new Log { EchoToConsole = false };
+        var data = new DataFolder(path.StartsWith('/') ? path : Path.Combine(folder, path), log);
+
+        Assert.False(data.EnsureExists());
+
+        LogLine line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(string.Format(message, folder), line.Text);
+        Assert.DoesNotContain('\n', line.Text);
+        Assert.Equal([1], File.ReadAllBytes(Path.Combine(folder, "file")));
+        Assert.False(data.TryCreate(out string? again));
+        Assert.Equal(line.Text, again);
     }
 
     [Fact]

@@ -135,6 +135,73 @@ public class StlFileTest
         }
     }
 
+    [Theory]
+    [InlineData("missing/cube.stl", "Cannot write '{0}/missing/cube.stl': the folder '{0}/missing' does not exist.")]
+    [InlineData("folder", "Cannot write '{0}/folder': it is a folder.")]
+    [InlineData("kept.stl/cube.stl", "Cannot write '{0}/kept.stl/cube.stl': '{0}/kept.stl' is a file, not a folder.")]
+    [InlineData("pipe", "Cannot write '{0}/pipe': it is a device, pipe or socket, not a regular file.")]
+    [InlineData("/proc/cutaway-cube.stl", "Cannot write '/proc/cutaway-cube.stl': ")]
+    public void AFileThatCannotBeWrittenIsOneLineNamingItAndLeavesNothing(string target, string message)
+    {
+        string dir = Directory.CreateTempSubdirectory("stl").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "folder"));
+            File.WriteAllBytes(Path.Combine(dir, "kept.stl"), [1, 2, 3]);
+            MakePipe(Path.Combine(dir, "pipe"));
+            string[] before = Entries(dir);
+            Mesh mesh = StlFile.Read(new MemoryStream(StlBytes(CubeFacets())));
+
+            var error = Assert.Throws<IOException>(() => StlFile.Write(target.StartsWith('/') ? target : Path.Combine(dir, target), mesh));
+
+            Assert.StartsWith(string.Format(message, dir), error.Message);
+            Assert.DoesNotContain('\n', error.Message);
+            Assert.DoesNotContain(".part", error.Message);
+            Assert.Equal(before, Entries(dir));
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(dir, "kept.stl")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void WritingThroughALinkReplacesItsFileAndSparesFilesOfLikeNames()
+    {
+        string dir = Directory.CreateTempSubdirectory("stl").FullName;
+        try
+        {
+            string real = Path.Combine(dir, "real.stl");
+            File.WriteAllBytes(real, [1]);
+            File.CreateSymbolicLink(Path.Combine(dir, "cube.stl"), "real.stl");
+            // A file of the user's where a careless writer would put its temporary copy.
+            File.WriteAllBytes(real + ".part", [7]);
+            Mesh mesh = StlFile.Read(new MemoryStream(StlBytes(CubeFacets())));
+
+            StlFile.Write(Path.Combine(dir, "cube.stl"), mesh);
+
+            Assert.Equal("real.stl", new FileInfo(Path.Combine(dir, "cube.stl")).LinkTarget);
+            Assert.Equal(mesh.Triangles, StlFile.Read(real).Triangles);
+            Assert.Equal([7], File.ReadAllBytes(real + ".part"));
+            Assert.Equal(["cube.stl", "real.stl", "real.stl.part"], Entries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static string[] Entries(string dir)
+        => Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories).Select(e => Path.GetRelativePath(dir, e)).Order().ToArray();
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     public static TheoryData<string, byte[], string> BadFiles()
     {
         byte[] good = StlBytes(CubeFacets());
@@ -178,6 +245,26 @@ public class StlFileTest
         Assert.Contains(message, error.Message);
         // A lying count must not reserve memory for four billion triangles.
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64L << 20);
+    }
+
+    [Theory]
+    [InlineData("solid cube\n facet normal 0 0 1\n  outer loop\n   vertex 0 0 1\n   vertex 1 0 1\n   vertex 0 1 1\n  endloop\n endfacet\nendsolid cube\n")]
+    [InlineData("solid a_part_whose_name_runs_on_well_past_the_eighty_bytes_of_a_binary_header_and_its_count\nendsolid x\n")]
+    [InlineData("solid\tGröße_Flansch_DN50\r\n  facet normal 0 0 1\r\n    outer loop\r\n      vertex 0 0 1\r\n    endloop\r\n  endfacet\r\nendsolid\r\n")]
+    public void ATextStlWithoutALengthIsRecognisedAsText(string text)
+    {
+        var stream = new ForwardOnlyStream(System.Text.Encoding.UTF8.GetBytes(text));
+        var error = Assert.Throws<InvalidDataException>(() => StlFile.Read(stream));
+        Assert.Equal("This is a text (ASCII) STL; only binary STL files can be read.", error.Message);
+    }
+
+    [Fact]
+    public void ABinaryStlWhoseHeaderSaysSolidStillReadsWithoutALength()
+    {
+        byte[] bytes = StlBytes(CubeFacets());
+        System.Text.Encoding.ASCII.GetBytes("solid cube exported as binary".PadRight(80)).CopyTo(bytes, 0);
+        Mesh mesh = StlFile.Read(new ForwardOnlyStream(bytes));
+        Assert.Equal(12, mesh.TriangleCount);
     }
 
     [Fact]

@@ -2,9 +2,35 @@ using System.IO.Compression;
 
 namespace Cutaway.Platform.Tests.Services;
 
-/// <summary>A minimal PNG writer for test fixtures (RGBA, 8 bits, no filtering).</summary>
+/// <summary>A minimal PNG writer for test fixtures (RGBA, 8 bits, no filtering), and raw chunks for damaged ones.</summary>
 internal static class TinyPng
 {
+    /// <summary>The signature, a header of the given size and colour type (8 bits), the given chunks, and the end chunk.</summary>
+    public static byte[] WithHeader(int width, int height, byte colourType, params (string Type, byte[] Data)[] chunks)
+    {
+        using var ms = new MemoryStream();
+        ms.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        WriteBE(ihdr, 0, width);
+        WriteBE(ihdr, 4, height);
+        ihdr[8] = 8;
+        ihdr[9] = colourType;
+        Chunk(ms, "IHDR", ihdr);
+        foreach (var (type, data) in chunks)
+            Chunk(ms, type, data);
+        Chunk(ms, "IEND", Array.Empty<byte>());
+        return ms.ToArray();
+    }
+
+    /// <summary>The zlib stream of <paramref name="raw"/>.</summary>
+    public static byte[] Deflate(byte[] raw)
+    {
+        using var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true))
+            zs.Write(raw);
+        return z.ToArray();
+    }
+
     public static byte[] Encode(int width, int height, byte[] rgba)
     {
         using var ms = new MemoryStream();

@@ -145,28 +145,14 @@ public sealed class WindowRunner : IDisposable
 
     private void WritePng(Engine engine, string path)
     {
-        try
+        // Our encoder, not raylib's export, which picks the format from the name's extension.
+        string? error = ScreenCapture.Write(path, ReadScreen());
+        if (error == null)
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            Image img = RL.LoadImageFromScreen();
-            bool ok = RL.ExportImage(img, path);
-            RL.UnloadImage(img);
-            if (ok)
-                engine.Log.Info($"Screenshot written to '{path}'.");
-            else
-                Fail($"The screenshot could not be written to '{path}'.");
+            engine.Log.Info($"Screenshot written to '{path}'.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Fail($"The screenshot could not be written to '{path}': {e.Message}");
-        }
-
-        void Fail(string text)
-        {
-            screenshotFailed = true;
-            engine.Log.Error(text);
-        }
+        screenshotFailed = true;
+        engine.Log.Error(error);
     }
 }
