@@ -53,13 +53,14 @@ public static class OutputFile
     /// </summary>
     public static bool SameFile(string a, string b)
     {
-        FileNode first = FileNode.Of(a), second = FileNode.Of(b);
-        if (first.Kind == FileNodeKind.Missing || second.Kind == FileNodeKind.Missing)
+        FileEntry first = SmallFile.Probe(a, followLinks: true), second = SmallFile.Probe(b, followLinks: true);
+        if (first.Kind == FileKind.Missing || second.Kind == FileKind.Missing)
             return false;
-        if (first.HasIdentity && second.HasIdentity)
+        if (first.Exists && second.Exists)
             return first.Device == second.Device && first.Inode == second.Inode;
+        // Where one cannot be looked at, the paths themselves decide.
         string? x = Resolve(a), y = Resolve(b);
-        return x != null && y != null && string.Equals(x, y, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+        return x != null && y != null && string.Equals(x, y, StringComparison.Ordinal);
     }
 
     // The absolute path of the file a write would replace (through a symbolic link, the file it
@@ -83,13 +84,13 @@ public static class OutputFile
         {
             return $"Cannot write '{path}': {Reason(e)}.";
         }
-        FileNodeKind kind = FileNode.Of(full).Kind;
-        if (kind == FileNodeKind.Folder)
+        FileEntry there = SmallFile.Probe(full, followLinks: true);
+        if (there.Kind == FileKind.Folder)
             return $"Cannot write '{Path.TrimEndingDirectorySeparator(full)}': it is a folder.";
         if (Path.EndsInDirectorySeparator(path))
             return $"Cannot write '{path}': a name ending in '{Path.DirectorySeparatorChar}' names a folder, not a file.";
         // The finished file is renamed over the target, which would replace a device or a pipe itself.
-        if (kind == FileNodeKind.Special)
+        if (there.IsSpecial)
             return $"Cannot write '{full}': it is a device, pipe or socket, not a regular file.";
         string? folder = Path.GetDirectoryName(full);
         if (folder == null || Directory.Exists(folder))

@@ -17,6 +17,7 @@ public static partial class SmallFile
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
+    private const uint StatxIno = 0x100;
     private const int OpenReadOnly = 0;
     private const int OpenNoControllingTerminal = 0x100;
     private const int OpenNonBlocking = 0x800;
@@ -52,7 +53,7 @@ public static partial class SmallFile
     public static FileEntry Probe(string path, bool followLinks)
     {
         int flags = followLinks ? 0 : AtSymlinkNoFollow;
-        return Statx(AtFdCwd, path, flags, StatxType | StatxSize, out StatxBuffer status) == 0
+        return Statx(AtFdCwd, path, flags, StatxType | StatxSize | StatxIno, out StatxBuffer status) == 0
             ? Entry(status)
             : Failure(Marshal.GetLastPInvokeError());
     }
@@ -106,7 +107,7 @@ public static partial class SmallFile
             0xC000 => FileKind.Socket,
             _ => FileKind.Device,
         };
-        return new FileEntry(kind, (long)status.Size, "");
+        return new FileEntry(kind, (long)status.Size, "", (ulong)status.DeviceMajor << 32 | status.DeviceMinor, status.Inode);
     }
 
     private static FileEntry Failure(int errno) => errno is NoSuchEntry or NotAFolder
@@ -126,7 +127,16 @@ public static partial class SmallFile
         [FieldOffset(28)]
         public ushort Mode;
 
+        [FieldOffset(32)]
+        public ulong Inode;
+
         [FieldOffset(40)]
         public ulong Size;
+
+        [FieldOffset(136)]
+        public uint DeviceMajor;
+
+        [FieldOffset(140)]
+        public uint DeviceMinor;
     }
 }
