@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Cutaway.Platform.Services;
+
+/// <summary>
+/// How deep each closed shell lies inside the others, and which shells cross another. Only shells
+/// whose bounds overlap are compared. Each shell offers up to <see cref="MaxSamples"/> of its
+/// corners (its extreme ones along each axis and some spread over it); a shell lies inside another
+/// when all its samples lie inside that one, its bounds within the other's and none of the other's
+/// samples inside it. Samples on both sides, or shells inside each other both ways, mean the
+/// shells cross. A crossing that no sample shows (two bars laid across each other) passes as
+/// disjoint: both shells then face out, as separate bodies should.
+/// </summary>
+internal sealed class ShellNesting
+{
+    private const int MaxSamples = 16;
+
+    private readonly Vector3[] positions;
+    private readonly int[] triangles;
+    private readonly int[] order;
+    private readonly bool[] turn;
+    private readonly List<Vector3> samples = new();
+    private ShellRayTest?[] tests = Array.Empty<ShellRayTest?>();
+
+    public ShellNesting(Vector3[] positions, int[] triangles, int[] order, bool[] turn)
+    {
+        this.positions = positions;
+        this.triangles = triangles;
+        this.order = order;
+        this.turn = turn;
+    }
+
+    public List<Shell> Shells { get; } = new();
+
+    /// <summary>Adds the closed shell of triangles order[begin..end): its bounds, signed volume and samples.</summary>
+    public void Add(int id, int begin, int end)
+    {
+        Vector3 origin = positions[triangles[3 * order[begin]]];
+        Vector3 min = origin, max = origin;
+        Span<int> extreme = stackalloc int[6];
+        extreme.Fill(triangles[3 * order[begin]]);
+        double volume = 0;
+        for (int q = begin; q < end; q++)
+        {
+            int t = order[q];
+            int ia = triangles[3 * t], ib = triangles[3 * t + 1], ic = triangles[3 * t + 2];
+            if (turn[t])
+                (ib, ic) = (ic, ib);
+            Vector3 a = positions[ia], b = positions[ib], c = positions[ic];
+            volume += SixVolume(a - origin, b - origin, c - origin);
+            for (int k = 0; k < 3; k++)
+            {
+                int v = triangles[3 * t + k];
+                Vector3 p = positions[v];
+                for (int axis = 0; axis < 3; axis++)
+                {
+                    if (p[axis] < min[axis])
+                    {
+                        min[axis] = p[axis];
+                        extreme[2 * axis] = v;
+                    }
+                    if (p[axis] > max[axis])
+                    {
+                        max[axis] = p[axis];
+                        extreme[2 * axis + 1] = v;
+                    }
+                }
+            }
+        }
+        int first = samples.Count;
+        for (int i = 0; i < 6; i++)
+            samples.Add(positions[extreme[i]]);
+        int count = end - begin, spread = MaxSamples - 6;
+        for (int i = 0; i < spread && i < count; i++)
+            samples.Add(positions[triangles[3 * order[begin + (int)((long)i * count / spread)] + i % 3]]);
+
+        Vector3 size = max - min;
+        double largest = Math.Max(size.X, Math.Max(size.Y, size.Z));
+        // Round-off of the sum stays far below this; a real solid, however thin, far above it.
+        bool flat = Math.Abs(volume) <= 1e-9 * largest * largest * largest;
+        Shells.Add(new Shell(id, begin, end, min, max, volume, flat, first, samples.Count));
+    }
+
+    /// <summary>Fills each shell's depth and overlap flag, comparing only shells whose bounds overlap (a sweep along x).</summary>
+    public void Find()
+    {
+        int m = Shells.Count;
+        if (m < 2)
+            return;
+        tests = new ShellRayTest?[m];
+        var byStart = new int[m];
+        var starts = new float[m];
+        for (int i = 0; i < m; i++)
+        {
+            byStart[i] = i;
+            starts[i] = Shells[i].Min.X;
+        }
+        Array.Sort(starts, byStart);
+        var active = new List<int>();
+        foreach (int i in byStart)
+        {
+            Shell si = Shells[i];
+            for (int a = active.Count - 1; a >= 0; a--)
+            {
+                if (Shells[active[a]].Max.X < si.Min.X)
+                {
+                    active[a] = active[^1];
+                    active.RemoveAt(active.Count - 1);
+                }
+            }
+            foreach (int j in active)
+            {
+                Shell sj = Shells[j];
+                if (si.Min.Y <= sj.Max.Y && sj.Min.Y <= si.Max.Y && si.Min.Z <= sj.Max.Z && sj.Min.Z <= si.Max.Z)
+                    Compare(i, j);
+            }
+            active.Add(i);
+        }
+    }
+
+    private void Compare(int i, int j)
+    {
+        Shell si = Shells[i], sj = Shells[j];
+        if (si.Flat || sj.Flat)
+            return;
+        Side iInJ = Classify(si, j), jInI = Classify(sj, i);
+        if (iInJ == Side.Out && jInI == Side.Out)
+            return;
+        if (iInJ == Side.In && jInI == Side.Out && Within(si, sj))
+            si.Depth++;
+        else if (jInI == Side.In && iInJ == Side.Out && Within(sj, si))
+            sj.Depth++;
+        else
+            si.Overlapping = sj.Overlapping = true;
+    }
+
+    private Side Classify(Shell shell, int other)
+    {
+        ShellRayTest test = tests[other] ??= new ShellRayTest(positions, triangles, order, Shells[other]);
+        int inside = 0, count = shell.SamplesEnd - shell.SamplesBegin;
+        for (int k = shell.SamplesBegin; k < shell.SamplesEnd; k++)
+        {
+            if (test.Inside(samples[k]))
+                inside++;
+        }
+        return inside == 0 ? Side.Out : inside == count ? Side.In : Side.Both;
+    }
+
+    private static bool Within(Shell inner, Shell outer)
+        => Vector3.Min(inner.Min, outer.Min) == outer.Min && Vector3.Max(inner.Max, outer.Max) == outer.Max;
+
+    /// <summary>Six times the signed volume of the tetrahedron (0, a, b, c), in double; summed over a shell wound clockwise seen from outside it is positive.</summary>
+    private static double SixVolume(Vector3 a, Vector3 b, Vector3 c)
+    {
+        double cx = (double)b.Y * c.Z - (double)b.Z * c.Y;
+        double cy = (double)b.Z * c.X - (double)b.X * c.Z;
+        double cz = (double)b.X * c.Y - (double)b.Y * c.X;
+        return a.X * cx + a.Y * cy + a.Z * cz;
+    }
+
+    private enum Side
+    {
+        Out,
+        In,
+        Both,
+    }
+
+    /// <summary>A closed shell: its triangles order[Begin..End), bounds, six times its signed volume, samples, and what was found.</summary>
+    internal sealed class Shell(int id, int begin, int end, Vector3 min, Vector3 max, double volume, bool flat, int samplesBegin, int samplesEnd)
+    {
+        public int Id { get; } = id;
+        public int Begin { get; } = begin;
+        public int End { get; } = end;
+        public Vector3 Min { get; } = min;
+        public Vector3 Max { get; } = max;
+        public double Volume { get; } = volume;
+        public bool Flat { get; } = flat;
+        public int SamplesBegin { get; } = samplesBegin;
+        public int SamplesEnd { get; } = samplesEnd;
+        public int Depth { get; set; }
+        public bool Overlapping { get; set; }
+    }
+}
