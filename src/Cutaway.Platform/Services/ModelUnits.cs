@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Cutaway.Platform.Maths;
 
 namespace Cutaway.Platform.Services;
 
@@ -63,24 +64,48 @@ public static class ModelUnits
     }
 
     /// <summary>
-    /// The unit to offer instead of <paramref name="chosen"/> for a part whose largest side is
-    /// <paramref name="largestSide"/> file units, or null when the size read in the chosen unit is
-    /// plausible (1 mm to 10 m). Too small: metres, as files from modelling and scanning programs
-    /// mostly are when a part reads under a millimetre (an inch part reads 25 times larger than
-    /// in mm, so it is rarely this small). Too large: millimetres, when a larger unit was chosen;
-    /// a part over 10 m in millimetres gets no suggestion, as no smaller unit is offered.
+    /// The unit to offer instead of <paramref name="chosen"/> for a part whose largest side, read
+    /// in that unit, is <paramref name="largestSide"/> mm; null when that size is plausible (1 mm
+    /// to 10 m). Too small: metres, as files from modelling and scanning programs mostly are when a
+    /// part reads under a millimetre (a part drawn in inches reads 25 times smaller in mm, so it
+    /// is rarely this small). Too large: millimetres, when a larger unit was chosen; a part over
+    /// 10 m in millimetres gets no suggestion, as no smaller unit is offered (see <see cref="SizeNote"/>).
     /// </summary>
     public static ModelUnit? Suggest(float largestSide, ModelUnit chosen)
     {
-        float millimetres = largestSide * Millimetres(chosen);
-        if (!float.IsFinite(millimetres) || largestSide <= 0f)
+        if (!float.IsFinite(largestSide) || largestSide <= 0f)
             return null;
-        if (millimetres < SmallestLikelySide)
+        if (largestSide < SmallestLikelySide)
             return chosen == ModelUnit.Metre ? null : ModelUnit.Metre;
-        if (millimetres > LargestLikelySide)
+        if (largestSide > LargestLikelySide)
             return chosen == ModelUnit.Millimetre ? null : ModelUnit.Millimetre;
         return null;
     }
+
+    /// <inheritdoc cref="Suggest(float, ModelUnit)"/>
+    /// <param name="bounds">The part's bounds as read in <paramref name="chosen"/>, in mm.</param>
+    public static ModelUnit? Suggest(Bounds bounds, ModelUnit chosen) => Suggest(LargestSide(bounds), chosen);
+
+    /// <summary>
+    /// A short line for a part of unlikely size (see <see cref="Suggest(float, ModelUnit)"/>), or
+    /// null when its size is plausible: "The part is 0.2 mm long: was it drawn in m?", or, when
+    /// no other unit is offered, "The part is 25 m long: is its unit right?".
+    /// </summary>
+    public static string? SizeNote(float largestSide, ModelUnit chosen)
+    {
+        if (!float.IsFinite(largestSide) || largestSide <= 0f || (largestSide >= SmallestLikelySide && largestSide <= LargestLikelySide))
+            return null;
+        string size = largestSide > LargestLikelySide
+            ? (largestSide / 1000f).ToString("G3", CultureInfo.CurrentCulture) + " m"
+            : largestSide.ToString("G3", CultureInfo.CurrentCulture) + " mm";
+        ModelUnit? other = Suggest(largestSide, chosen);
+        return other is ModelUnit unit
+            ? $"The part is {size} long: was it drawn in {Symbol(unit)}?"
+            : $"The part is {size} long: is its unit right?";
+    }
+
+    /// <summary>The largest side of the bounds.</summary>
+    public static float LargestSide(Bounds bounds) => MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
 
     /// <summary>The unit last remembered for files with <paramref name="path"/>'s extension; millimetres when none is.</summary>
     public static ModelUnit Remembered(StoredSettings settings, string path)

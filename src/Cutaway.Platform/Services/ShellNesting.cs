@@ -48,24 +48,9 @@ internal sealed class ShellNesting
                 (ib, ic) = (ic, ib);
             Vector3 a = positions[ia], b = positions[ib], c = positions[ic];
             volume += SixVolume(a - origin, b - origin, c - origin);
-            for (int k = 0; k < 3; k++)
-            {
-                int v = triangles[3 * t + k];
-                Vector3 p = positions[v];
-                for (int axis = 0; axis < 3; axis++)
-                {
-                    if (p[axis] < min[axis])
-                    {
-                        min[axis] = p[axis];
-                        extreme[2 * axis] = v;
-                    }
-                    if (p[axis] > max[axis])
-                    {
-                        max[axis] = p[axis];
-                        extreme[2 * axis + 1] = v;
-                    }
-                }
-            }
+            Extremes(ia, a, ref min, ref max, extreme);
+            Extremes(ib, b, ref min, ref max, extreme);
+            Extremes(ic, c, ref min, ref max, extreme);
         }
         int first = samples.Count;
         for (int i = 0; i < 6; i++)
@@ -79,6 +64,16 @@ internal sealed class ShellNesting
         // Round-off of the sum stays far below this; a real solid, however thin, far above it.
         bool flat = Math.Abs(volume) <= 1e-9 * largest * largest * largest;
         Shells.Add(new Shell(id, begin, end, min, max, volume, flat, first, samples.Count));
+    }
+
+    private static void Extremes(int v, Vector3 p, ref Vector3 min, ref Vector3 max, Span<int> extreme)
+    {
+        if (p.X < min.X) { min.X = p.X; extreme[0] = v; }
+        if (p.X > max.X) { max.X = p.X; extreme[1] = v; }
+        if (p.Y < min.Y) { min.Y = p.Y; extreme[2] = v; }
+        if (p.Y > max.Y) { max.Y = p.Y; extreme[3] = v; }
+        if (p.Z < min.Z) { min.Z = p.Z; extreme[4] = v; }
+        if (p.Z > max.Z) { max.Z = p.Z; extreme[5] = v; }
     }
 
     /// <summary>Fills each shell's depth and overlap flag, comparing only shells whose bounds overlap (a sweep along x).</summary>

@@ -4,31 +4,66 @@ namespace Cutaway.Platform.Services;
 
 /// <summary>
 /// Whether points lie inside one closed shell, by the parity of the shell's crossings with a ray
-/// along +x. The triangles are filed in a grid over the shell's y–z bounds, so a ray only meets
-/// the triangles of its cell. A ray through an edge or a corner is decided as if the point sat an
-/// infinitesimal step off in y (and a smaller one in z): each edge's side is worked out from its
-/// corners in one fixed order, so the triangles on both sides of an edge agree and the ray is
-/// counted exactly once.
+/// along +x. After the first few points the triangles are filed in a grid over the shell's y–z
+/// bounds, so a ray only meets the triangles of its cell. A ray through an edge or a corner is
+/// decided as if the point sat an infinitesimal step off in y (and a smaller one in z): each
+/// edge's side is worked out from its corners in one fixed order, so the triangles on both sides
+/// of an edge agree and the ray is counted exactly once.
 /// </summary>
 internal sealed class ShellRayTest
 {
     private const int MaxCellsPerSide = 1024;
+    private const int LinearQueries = 64;
 
     private readonly Vector3[] positions;
     private readonly int[] triangles;
-    private readonly int[] cellStart;
-    private readonly int[] cellTriangles;
+    private readonly int[] order;
+    private readonly ShellNesting.Shell shell;
     private readonly float minY, minZ;
-    private readonly double scaleY, scaleZ;
-    private readonly int side;
+    private int[]? cellStart;
+    private int[] cellTriangles = [];
+    private double scaleY, scaleZ;
+    private int side = 1;
+    private int queries;
 
     public ShellRayTest(Vector3[] positions, int[] triangles, int[] order, ShellNesting.Shell shell)
     {
         this.positions = positions;
         this.triangles = triangles;
-        int count = shell.End - shell.Begin;
+        this.order = order;
+        this.shell = shell;
         minY = shell.Min.Y;
         minZ = shell.Min.Z;
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies inside the shell (a point on it may fall either way).</summary>
+    public bool Inside(Vector3 p)
+    {
+        int crossings = 0;
+        if (cellStart == null && ++queries <= LinearQueries)
+        {
+            // A few points cost less than filing the triangles.
+            for (int q = shell.Begin; q < shell.End; q++)
+            {
+                if (Crosses(order[q], p))
+                    crossings++;
+            }
+            return (crossings & 1) == 1;
+        }
+        if (cellStart == null)
+            FileTriangles();
+        int cell = Cell(p.Y, minY, scaleY) * side + Cell(p.Z, minZ, scaleZ);
+        for (int i = cellStart![cell]; i < cellStart[cell + 1]; i++)
+        {
+            if (Crosses(cellTriangles[i], p))
+                crossings++;
+        }
+        return (crossings & 1) == 1;
+    }
+
+    private void FileTriangles()
+    {
+        int count = shell.End - shell.Begin;
         side = Math.Clamp((int)Math.Sqrt(count), 1, MaxCellsPerSide);
         scaleY = Scale(shell.Max.Y - minY);
         scaleZ = Scale(shell.Max.Z - minZ);
@@ -47,18 +82,18 @@ internal sealed class ShellRayTest
             entries = count;
         }
 
-        cellStart = new int[side * side + 1];
+        var start = new int[side * side + 1];
         for (int q = shell.Begin; q < shell.End; q++)
         {
             CellRange(order[q], out int y0, out int y1, out int z0, out int z1);
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    cellStart[y * side + z + 1]++;
+                    start[y * side + z + 1]++;
         }
         for (int c = 0; c < side * side; c++)
-            cellStart[c + 1] += cellStart[c];
+            start[c + 1] += start[c];
         cellTriangles = new int[entries];
-        var fill = (int[])cellStart.Clone();
+        var fill = (int[])start.Clone();
         for (int q = shell.Begin; q < shell.End; q++)
         {
             int t = order[q];
@@ -67,25 +102,16 @@ internal sealed class ShellRayTest
                 for (int z = z0; z <= z1; z++)
                     cellTriangles[fill[y * side + z]++] = t;
         }
+        cellStart = start;
     }
 
-    /// <summary>Whether <paramref name="p"/> lies inside the shell (a point on it may fall either way).</summary>
-    public bool Inside(Vector3 p)
+    /// <summary>Whether the ray from p along +x passes through triangle t beyond p.</summary>
+    private bool Crosses(int t, Vector3 p)
     {
-        int cell = Cell(p.Y, minY, scaleY) * side + Cell(p.Z, minZ, scaleZ);
-        int crossings = 0;
-        for (int i = cellStart[cell]; i < cellStart[cell + 1]; i++)
-        {
-            int t = cellTriangles[i];
-            if (Crosses(positions[triangles[3 * t]], positions[triangles[3 * t + 1]], positions[triangles[3 * t + 2]], p))
-                crossings++;
-        }
-        return (crossings & 1) == 1;
-    }
-
-    /// <summary>Whether the ray from p along +x passes through the triangle (a, b, c) beyond p.</summary>
-    private static bool Crosses(Vector3 a, Vector3 b, Vector3 c, Vector3 p)
-    {
+        Vector3 a = positions[triangles[3 * t]], b = positions[triangles[3 * t + 1]], c = positions[triangles[3 * t + 2]];
+        if ((p.Y < a.Y && p.Y < b.Y && p.Y < c.Y) || (p.Y > a.Y && p.Y > b.Y && p.Y > c.Y)
+            || (p.Z < a.Z && p.Z < b.Z && p.Z < c.Z) || (p.Z > a.Z && p.Z > b.Z && p.Z > c.Z))
+            return false;
         int sab = EdgeSide(a, b, p, out double wc);
         int sbc = EdgeSide(b, c, p, out double wa);
         int sca = EdgeSide(c, a, p, out double wb);

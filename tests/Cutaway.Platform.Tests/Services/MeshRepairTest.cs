@@ -22,6 +22,9 @@ public class MeshRepairTest
         // The cavity's corners lie on the rays through the outer shell's grid corners and edges.
         new("hollow, cavity on the outer grid", new TriangleSoup().Cube(0, 10, steps: 4).Cube(2.5f, 7.5f), 875, 0, 1, 0, 0, 0, null),
         new("solid in a cavity, all wrong", new TriangleSoup().Cube(0, 10, outward: false).Cube(2, 8).Cube(4, 6, outward: false), 1000 - 216 + 8, 0, 3, 0, 0, 0, null),
+        // Enough cavities that the block's triangles get filed in a grid; their corners lie on its diagonals.
+        new("block with five cavities, two facing out", new TriangleSoup().Cube(0, 100, steps: 4)
+            .Cube(5, 15).Cube(25, 35, outward: false).Cube(45, 55).Cube(65, 75, outward: false).Cube(85, 95, outward: false), 995_000, 0, 2, 0, 0, 0, null),
         new("two bodies apart, one inside out", new TriangleSoup().Cube(0, 10).Cube(20, 30, outward: false), 2000, 0, 1, 0, 0, 0, null),
         new("two bodies crossing, one inside out", new TriangleSoup().Cube(0, 10).Cube(5, 15, outward: false), 0, 0, 0, 2, 0, 0, "Overlapping bodies: volume is an estimate"),
         new("one triangle inside out", new TriangleSoup().Cube(0, 10).Turned(3), 1000, 0, 0, 0, 0, 0, null),

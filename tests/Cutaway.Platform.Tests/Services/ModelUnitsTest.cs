@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
 
@@ -38,21 +40,31 @@ public class ModelUnitsTest
     }
 
     [Theory]
-    [InlineData(0.2f, ModelUnit.Millimetre, ModelUnit.Metre)]
-    [InlineData(0.02f, ModelUnit.Centimetre, ModelUnit.Metre)]
-    [InlineData(0.03f, ModelUnit.Inch, ModelUnit.Metre)]
-    [InlineData(0.0002f, ModelUnit.Metre, null)]
-    [InlineData(1f, ModelUnit.Millimetre, null)]
-    [InlineData(10_000f, ModelUnit.Millimetre, null)]
-    [InlineData(9.5f, ModelUnit.Metre, null)]
-    [InlineData(12.5f, ModelUnit.Metre, ModelUnit.Millimetre)]
-    [InlineData(1500f, ModelUnit.Centimetre, ModelUnit.Millimetre)]
-    [InlineData(400f, ModelUnit.Inch, ModelUnit.Millimetre)]
-    [InlineData(25_000f, ModelUnit.Millimetre, null)]
-    [InlineData(0f, ModelUnit.Millimetre, null)]
-    public void AnUnlikelySizeSuggestsAnotherUnit(float largestSide, ModelUnit chosen, ModelUnit? suggested)
+    [InlineData(0.2f, ModelUnit.Millimetre, ModelUnit.Metre, "The part is 0.2 mm long: was it drawn in m?")]
+    [InlineData(0.999f, ModelUnit.Centimetre, ModelUnit.Metre, "The part is 0.999 mm long: was it drawn in m?")]
+    [InlineData(0.762f, ModelUnit.Inch, ModelUnit.Metre, "The part is 0.762 mm long: was it drawn in m?")]
+    [InlineData(0.2f, ModelUnit.Metre, null, "The part is 0.2 mm long: is its unit right?")]
+    [InlineData(1f, ModelUnit.Millimetre, null, null)]
+    [InlineData(10_000f, ModelUnit.Metre, null, null)]
+    [InlineData(12_500f, ModelUnit.Metre, ModelUnit.Millimetre, "The part is 12.5 m long: was it drawn in mm?")]
+    [InlineData(15_000f, ModelUnit.Centimetre, ModelUnit.Millimetre, "The part is 15 m long: was it drawn in mm?")]
+    [InlineData(10_160f, ModelUnit.Inch, ModelUnit.Millimetre, "The part is 10.2 m long: was it drawn in mm?")]
+    [InlineData(25_000f, ModelUnit.Millimetre, null, "The part is 25 m long: is its unit right?")]
+    [InlineData(0f, ModelUnit.Millimetre, null, null)]
+    public void AnUnlikelySizeSuggestsAnotherUnit(float largestSide, ModelUnit chosen, ModelUnit? suggested, string? note)
     {
-        Assert.Equal(suggested, ModelUnits.Suggest(largestSide, chosen));
+        CultureInfo before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(suggested, ModelUnits.Suggest(largestSide, chosen));
+            Assert.Equal(suggested, ModelUnits.Suggest(new Bounds(Vector3.Zero, new Vector3(largestSide / 2, largestSide, largestSide / 3)), chosen));
+            Assert.Equal(note, ModelUnits.SizeNote(largestSide, chosen));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Theory]
