@@ -55,6 +55,30 @@ public class MeshRepairTest
             Assert.Equal(volume, TriangleSoup.Volume(positions, triangles), 1e-6 * Math.Max(volume, 1));
     }
 
+    /// <summary>The solid in a cavity, all wound wrong, turned and moved: nesting does not lean on axis-aligned faces or the origin.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(90f, 0f, 180f, 0f)]
+    [InlineData(30f, 45f, 60f, 0f)]
+    [InlineData(-17.3f, 101.9f, 7.7f, 20_000f)]
+    [InlineData(45f, 45f, 0f, -300_000f)]
+    public void NestingHoldsInAnyPose(float x, float y, float z, float offset)
+    {
+        var soup = new TriangleSoup().Cube(-5, 5, outward: false, steps: 2).Cube(-3, 3).Cube(-1, 1, outward: false);
+        var turn = Quaternion.CreateFromYawPitchRoll(y * MathF.PI / 180, x * MathF.PI / 180, z * MathF.PI / 180);
+        for (int i = 0; i < soup.Positions.Count; i++)
+            soup.Positions[i] = Vector3.Transform(soup.Positions[i], turn) + new Vector3(offset, offset / 2, 3);
+        Vector3[] positions = soup.PositionArray();
+        int[] triangles = soup.TriangleArray();
+
+        MeshReport report = MeshRepair.Repair(positions, ref triangles);
+
+        Assert.Equal(3, report.ShellsTurned);
+        Assert.Equal(0, report.OverlappingShells);
+        double volume = TriangleSoup.Volume(positions, triangles);
+        Assert.True(Math.Abs(volume - (1000 - 216 + 8)) < 1e-3 * 1000 + 1e-6 * Math.Abs(offset) * 1000, $"volume {volume}");
+    }
+
     [Fact]
     public void ACleanMeshComesOutUntouched()
     {

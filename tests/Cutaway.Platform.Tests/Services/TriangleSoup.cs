@@ -64,12 +64,20 @@ public sealed class TriangleSoup
 
     public int[] TriangleArray() => Triangles.ToArray();
 
-    /// <summary>The signed volume of the triangles (positive for shells facing out), in double.</summary>
+    /// <summary>The signed volume of the triangles (positive for shells facing out), in double about the first corner.</summary>
     public static double Volume(Vector3[] v, int[] t)
     {
+        if (t.Length == 0)
+            return 0;
+        Vector3 o = v[t[0]];
         double sum = 0;
         for (int i = 0; i < t.Length; i += 3)
-            sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]]));
+        {
+            Vector3 a = v[t[i]] - o, b = v[t[i + 1]] - o, c = v[t[i + 2]] - o;
+            sum += a.X * ((double)b.Y * c.Z - (double)b.Z * c.Y)
+                + a.Y * ((double)b.Z * c.X - (double)b.X * c.Z)
+                + a.Z * ((double)b.X * c.Y - (double)b.Y * c.X);
+        }
         return sum / 6;
     }
 
