@@ -76,28 +76,36 @@ internal sealed class ShellNesting
         if (p.Z > max.Z) { max.Z = p.Z; extreme[5] = v; }
     }
 
-    /// <summary>Fills each shell's depth and overlap flag, comparing only shells whose bounds overlap (a sweep along x).</summary>
+    /// <summary>
+    /// Fills each shell's depth and overlap flag, comparing only shells whose bounds overlap: a
+    /// sweep along the axis on which the shells lie furthest apart for their size, so that bodies
+    /// laid out side by side in a plane do not all meet in one step of the sweep.
+    /// </summary>
     public void Find()
     {
         int m = Shells.Count;
         if (m < 2)
             return;
         tests = new ShellRayTest?[m];
+        int axis = SweepAxis();
+        int u = (axis + 1) % 3, w = (axis + 2) % 3;
         var byStart = new int[m];
         var starts = new float[m];
         for (int i = 0; i < m; i++)
         {
             byStart[i] = i;
-            starts[i] = Shells[i].Min.X;
+            starts[i] = Shells[i].Min[axis];
         }
         Array.Sort(starts, byStart);
         var active = new List<int>();
         foreach (int i in byStart)
         {
             Shell si = Shells[i];
+            if (si.Flat)
+                continue;
             for (int a = active.Count - 1; a >= 0; a--)
             {
-                if (Shells[active[a]].Max.X < si.Min.X)
+                if (Shells[active[a]].Max[axis] < si.Min[axis])
                 {
                     active[a] = active[^1];
                     active.RemoveAt(active.Count - 1);
@@ -106,18 +114,41 @@ internal sealed class ShellNesting
             foreach (int j in active)
             {
                 Shell sj = Shells[j];
-                if (si.Min.Y <= sj.Max.Y && sj.Min.Y <= si.Max.Y && si.Min.Z <= sj.Max.Z && sj.Min.Z <= si.Max.Z)
+                if (si.Min[u] <= sj.Max[u] && sj.Min[u] <= si.Max[u] && si.Min[w] <= sj.Max[w] && sj.Min[w] <= si.Max[w])
                     Compare(i, j);
             }
             active.Add(i);
         }
     }
 
+    /// <summary>The axis along which the shells' centres spread furthest measured in their mean size.</summary>
+    private int SweepAxis()
+    {
+        int best = 0;
+        double bestScore = -1;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            double low = double.MaxValue, high = double.MinValue, size = 0;
+            foreach (Shell shell in Shells)
+            {
+                double centre = 0.5 * ((double)shell.Min[axis] + shell.Max[axis]);
+                low = Math.Min(low, centre);
+                high = Math.Max(high, centre);
+                size += (double)shell.Max[axis] - shell.Min[axis];
+            }
+            double score = (high - low) / (size / Shells.Count + double.Epsilon);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = axis;
+            }
+        }
+        return best;
+    }
+
     private void Compare(int i, int j)
     {
         Shell si = Shells[i], sj = Shells[j];
-        if (si.Flat || sj.Flat)
-            return;
         Side iInJ = Classify(si, j), jInI = Classify(sj, i);
         if (iInJ == Side.Out && jInI == Side.Out)
             return;
