@@ -14,7 +14,7 @@ namespace Cutaway.Platform.Services;
 /// 4. find the shells and wind each one way, the way most of its triangles already are;
 /// 5. turn each closed shell by its nesting depth: an outer shell faces out, a cavity's shell
 ///    towards the cavity, a shell inside a cavity out again. Shells that cross another are left.
-/// A mesh that is closed, wound one way and free of duplicates comes out unchanged.
+/// A mesh free of copies whose shells already face the way their nesting asks comes out unchanged.
 /// </summary>
 public static partial class MeshRepair
 {

@@ -4,12 +4,13 @@ namespace Cutaway.Platform.Services;
 
 /// <summary>
 /// The shells of a mesh (triangles joined across edges that exactly two of them share) and the
-/// winding each triangle should get. Steps of <see cref="Orient"/>:
-/// 1. walk each shell from its first triangle, noting which triangles disagree with their neighbours;
-///    a shell that cannot be wound one way is left as it is;
-/// 2. wind the shell the way most of its triangles are;
-/// 3. for closed shells, the signed volume and the nesting depth (<see cref="ShellNesting"/>):
-///    an even depth wants a positive volume (facing out), an odd one a negative volume.
+/// winding each triangle should get:
+/// 1. (on making) walk each shell from its first triangle, noting which triangles disagree with
+///    their neighbours; a shell that cannot be wound one way is left as it is;
+/// 2. (on making) wind the shell the way most of its triangles are;
+/// 3. (<see cref="Orient"/>) for closed shells, the signed volume and the nesting depth
+///    (<see cref="ShellNesting"/>): an even depth wants a positive volume (facing out), an odd
+///    one a negative volume (facing into the cavity).
 /// Layout: <see cref="order"/> lists the triangles shell by shell; shell s holds
 /// order[begin[s]..begin[s + 1]).
 /// </summary>
