@@ -33,7 +33,7 @@ internal sealed class ShellNesting
     public List<Shell> Shells { get; } = new();
 
     /// <summary>Adds the closed shell of triangles order[begin..end): its bounds, signed volume and samples.</summary>
-    public void Add(int id, int begin, int end)
+    public void Add(int begin, int end)
     {
         Vector3 origin = positions[triangles[3 * order[begin]]];
         Vector3 min = origin, max = origin;
@@ -63,7 +63,7 @@ internal sealed class ShellNesting
         double largest = Math.Max(size.X, Math.Max(size.Y, size.Z));
         // Round-off of the sum stays far below this; a real solid, however thin, far above it.
         bool flat = Math.Abs(volume) <= 1e-9 * largest * largest * largest;
-        Shells.Add(new Shell(id, begin, end, min, max, volume, flat, first, samples.Count));
+        Shells.Add(new Shell(begin, end, min, max, volume, flat, first, samples.Count));
     }
 
     private static void Extremes(int v, Vector3 p, ref Vector3 min, ref Vector3 max, Span<int> extreme)
@@ -192,9 +192,8 @@ internal sealed class ShellNesting
     }
 
     /// <summary>A closed shell: its triangles order[Begin..End), bounds, six times its signed volume, samples, and what was found.</summary>
-    internal sealed class Shell(int id, int begin, int end, Vector3 min, Vector3 max, double volume, bool flat, int samplesBegin, int samplesEnd)
+    internal sealed class Shell(int begin, int end, Vector3 min, Vector3 max, double volume, bool flat, int samplesBegin, int samplesEnd)
     {
-        public int Id { get; } = id;
         public int Begin { get; } = begin;
         public int End { get; } = end;
         public Vector3 Min { get; } = min;

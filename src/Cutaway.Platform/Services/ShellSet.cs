@@ -110,7 +110,7 @@ internal sealed class ShellSet
         for (int s = 0; s < Count; s++)
         {
             if (closed[s])
-                nesting.Add(s, begin[s], begin[s + 1]);
+                nesting.Add(begin[s], begin[s + 1]);
         }
         nesting.Find();
         foreach (ShellNesting.Shell shell in nesting.Shells)
