@@ -7,15 +7,16 @@ using Cutaway.Platform.Services;
 namespace Cutaway.Bench;
 
 /// <summary>
-/// <c>cut FILE.stl AXIS POSITION [--invert] [--out CUT.stl]</c>: cuts a binary STL once as the
-/// editor would, optionally writes the cut mesh, measures the volume of the original by 100
-/// slices, and prints one line with the counts, results and median times (after one untimed
-/// cut and volume, so that the JIT has compiled the code being timed). Exit codes: 0 done, 1 the
-/// cut mesh cannot be written, 2 bad arguments or an input that cannot be read.
+/// <c>cut FILE.stl AXIS POSITION [--invert] [--out CUT.stl] [--unit mm|cm|m|in]</c>: cuts a binary
+/// STL (drawn in the given unit, mm by default) once as the editor would, optionally writes the cut
+/// mesh, measures the volume of the original by 100 slices, and prints one line with the counts,
+/// results and median times (after one untimed cut and volume, so that the JIT has compiled the
+/// code being timed). A note on the mesh read (open, overlapping) goes to standard error. Exit
+/// codes: 0 done, 1 the cut mesh cannot be written, 2 bad arguments or an input that cannot be read.
 /// </summary>
 internal static class CutCommand
 {
-    public const string Usage = "cut FILE.stl AXIS POSITION [--invert] [--out CUT.stl]   (AXIS: x, y or z)";
+    public const string Usage = "cut FILE.stl AXIS POSITION [--invert] [--out CUT.stl] [--unit mm|cm|m|in]   (AXIS: x, y or z)";
 
     private const int Cuts = 5;
     private const int Volumes = 3;
@@ -27,6 +28,7 @@ internal static class CutCommand
     {
         string? outPath = null;
         bool invert = false;
+        ModelUnit unit = ModelUnit.Millimetre;
         var plain = new List<string>();
         for (int i = 1; i < args.Length; i++)
         {
@@ -37,6 +39,13 @@ internal static class CutCommand
                 if (i + 1 >= args.Length)
                     return Fail(errors, $"--out needs a file path. Usage: {Usage}");
                 outPath = args[++i];
+            }
+            else if (args[i] == "--unit")
+            {
+                if (i + 1 >= args.Length)
+                    return Fail(errors, $"--unit needs mm, cm, m or in. Usage: {Usage}");
+                if (!ModelUnits.TryParse(args[++i], out unit))
+                    return Fail(errors, $"The unit must be mm, cm, m or in, not '{args[i]}'.");
             }
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
                 return Fail(errors, $"Unknown option '{args[i]}'. Usage: {Usage}");
@@ -62,7 +71,9 @@ internal static class CutCommand
         Mesh mesh;
         try
         {
-            mesh = StlFile.Read(plain[0]);
+            mesh = StlFile.Read(plain[0], unit, out MeshReport report);
+            if (report.Note != null)
+                errors.WriteLine($"{plain[0]}: {report.Note}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -19,14 +19,18 @@ public static class StlFile
     private const int FacetSize = 50;
     private const int MaxTriangles = int.MaxValue / 3;
 
-    /// <summary>Reads a binary STL file; see <see cref="Read(Stream)"/>.</summary>
+    /// <summary>Reads a binary STL file in millimetres; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
     /// <exception cref="InvalidDataException">The file is not a well-formed binary STL; the message names the file.</exception>
-    public static Mesh Read(string path)
+    public static Mesh Read(string path) => Read(path, ModelUnit.Millimetre, out _);
+
+    /// <summary>Reads a binary STL file drawn in <paramref name="unit"/>; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
+    /// <exception cref="InvalidDataException">The file is not a well-formed binary STL or its coordinates are refused; the message names the file.</exception>
+    public static Mesh Read(string path, ModelUnit unit, out MeshReport report)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         try
         {
-            return Read(stream);
+            return Read(stream, unit, out report);
         }
         catch (InvalidDataException e)
         {
@@ -34,14 +38,20 @@ public static class StlFile
         }
     }
 
+    /// <summary>Reads a binary STL in millimetres; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
+    /// <exception cref="InvalidDataException">As for <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</exception>
+    public static Mesh Read(Stream stream) => Read(stream, ModelUnit.Millimetre, out _);
+
     /// <summary>
     /// Reads a binary STL from the stream's current position to its end. Corners at the same
     /// position (after mirroring) become one vertex; the facet normals of the file are ignored and
-    /// each vertex gets the area-weighted normal of the triangles around it. Positions in mm.
+    /// each vertex gets the area-weighted normal of the triangles around it. Positions are scaled
+    /// from <paramref name="unit"/> to mm and repaired (<see cref="MeshRepair"/>), which
+    /// <paramref name="report"/> describes.
     /// </summary>
     /// <exception cref="InvalidDataException">Too short, truncated, a count that does not match the
-    /// length, an ASCII STL, or a coordinate that is not a finite number.</exception>
-    public static Mesh Read(Stream stream)
+    /// length, an ASCII STL, a coordinate that is not a finite number, or coordinates too large to measure.</exception>
+    public static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report)
     {
         ArgumentNullException.ThrowIfNull(stream);
         var head = new byte[HeaderSize + 4];
@@ -108,11 +118,7 @@ public static class StlFile
         if (!stream.CanSeek && ReadUpTo(stream, buffer.AsSpan(0, 1)) != 0)
             throw new InvalidDataException($"The triangle count does not match the file: more than the {declared} declared triangles follow the header.");
 
-        var mesh = new Mesh { Name = "STL" };
-        mesh.Vertices = positions.ToArray();
-        mesh.Triangles = triangles.ToArray();
-        mesh.RecalculateNormals();
-        return mesh;
+        return MeshRepair.Finish("STL", positions.ToArray(), triangles.ToArray(), unit, out report);
     }
 
     /// <summary>Writes the mesh as a binary STL file, replacing it only once the whole file is written.</summary>

@@ -209,9 +209,11 @@ public class StlFileTest
         BinaryPrimitives.WriteSingleLittleEndian(withNaN.AsSpan(84 + 50 * 3 + 24), float.NaN);
         byte[] ascii = System.Text.Encoding.ASCII.GetBytes(
             "solid cube\n facet normal 0 0 1\n  outer loop\n   vertex 0 0 1\n   vertex 1 0 1\n   vertex 0 1 1\n  endloop\n endfacet\nendsolid cube\n");
+        var farOut = CubeFacets().Select(f => f.Select(p => p * 1e37f).ToArray()).ToList();
         return new()
         {
             { "empty", [], "Too short" },
+            { "corners near 1e37", StlBytes(farOut), "too large to measure" },
             { "header cut short", good[..83], "Too short" },
             { "count says 13", StlBytes(CubeFacets(), 13), "Truncated" },
             { "count says 11", StlBytes(CubeFacets(), 11), "does not match" },

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Cutaway.Platform.Rendering;
+
+namespace Cutaway.Platform.Services;
+
+/// <summary>
+/// The step every mesh reader runs on what it has read, on plain arrays (positions, and three
+/// 32-bit indices per triangle, wound clockwise seen from outside):
+/// 1. refuse coordinates that are not finite or so large that areas overflow (<see cref="MaxCoordinate"/>);
+/// 2. weld equal positions, for finding neighbours only (the indices keep pointing where they did);
+/// 3. drop exact duplicates of earlier triangles, count open and non-manifold edges;
+/// 4. find the shells and wind each one way, the way most of its triangles already are;
+/// 5. turn each closed shell by its nesting depth: an outer shell faces out, a cavity's shell
+///    towards the cavity, a shell inside a cavity out again. Shells that cross another are left.
+/// A mesh free of copies whose shells already face the way their nesting asks comes out unchanged.
+/// </summary>
+public static partial class MeshRepair
+{
+    /// <summary>
+    /// The largest coordinate magnitude, in mm, that can be measured. A triangle's area is found in
+    /// single precision from the length of a cross product, which squares products of two
+    /// coordinate differences: with differences up to 2c that is 3 · (2 · (2c)²)² = 192 c⁴, finite in
+    /// a float up to c ≈ 3.6e9. 1e9 mm (1000 km) keeps a factor of ten below that.
+    /// </summary>
+    public const float MaxCoordinate = 1e9f;
+
+    /// <summary>
+    /// Scales the positions from <paramref name="unit"/> to millimetres, repairs them (see
+    /// <see cref="Repair"/>) and makes the mesh with area-weighted normals. Takes ownership of both arrays.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The coordinates are refused; the message says why.</exception>
+    public static Mesh Finish(string name, Vector3[] positions, int[] triangles, ModelUnit unit, out MeshReport report)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(triangles);
+        ModelUnits.ToMillimetres(positions, unit);
+        report = Repair(positions, ref triangles);
+        if (report.Refusal != null)
+            throw new InvalidDataException(report.Refusal);
+        var mesh = new Mesh { Name = name };
+        mesh.Vertices = positions;
+        mesh.Triangles = triangles;
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    /// <summary>
+    /// Repairs the triangles over <paramref name="positions"/> in place: a turned triangle has its
+    /// second and third index swapped, and when duplicates are dropped <paramref name="triangles"/>
+    /// is replaced by a shorter array in the same order. Positions are never changed, so normals
+    /// read with them must be computed again where triangles were turned. Nothing is changed when
+    /// the coordinates are refused.
+    /// </summary>
+    /// <exception cref="ArgumentException">The index count is not a multiple of 3 or an index lies outside the positions.</exception>
+    public static MeshReport Repair(Vector3[] positions, ref int[] triangles)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(triangles);
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException($"The triangle index count {triangles.Length} is not a multiple of 3.", nameof(triangles));
+        string? refusal = CheckCoordinates(positions);
+        if (refusal != null)
+            return new MeshReport { Refusal = refusal };
+
+        int[] corners = Weld(positions, triangles);
+        var edges = new EdgeTable(corners, positions.Length);
+        var shells = new ShellSet(positions, triangles, corners, edges);
+        shells.Orient();
+
+        bool[] turn = shells.Turn;
+        bool[] dropped = edges.Dropped;
+        int kept = 0, turned = 0;
+        int[] result = edges.DroppedCount == 0 ? triangles : new int[triangles.Length - 3 * edges.DroppedCount];
+        for (int t = 0, n = triangles.Length / 3; t < n; t++)
+        {
+            if (dropped[t])
+                continue;
+            int a = triangles[3 * t], b = triangles[3 * t + 1], c = triangles[3 * t + 2];
+            if (turn[t])
+            {
+                (b, c) = (c, b);
+                turned++;
+            }
+            result[kept++] = a;
+            result[kept++] = b;
+            result[kept++] = c;
+        }
+        triangles = result;
+        return new MeshReport
+        {
+            DuplicatesDropped = edges.DroppedCount,
+            Shells = shells.Count,
+            ClosedShells = shells.ClosedCount,
+            ShellsTurned = shells.TurnedCount,
+            TrianglesTurned = turned,
+            OverlappingShells = shells.OverlappingCount,
+            OpenEdges = edges.OpenCount,
+            NonManifoldEdges = edges.NonManifoldCount,
+            NonOrientableShells = shells.NonOrientableCount,
+        };
+    }
+
+    private static string? CheckCoordinates(Vector3[] positions)
+    {
+        float largest = 0f;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Vector3 p = Vector3.Abs(positions[i]);
+            float m = MathF.Max(p.X, MathF.Max(p.Y, p.Z));
+            if (!float.IsFinite(m) || float.IsNaN(p.X + p.Y + p.Z))
+                return "The mesh has a coordinate that is not a finite number (too large for its unit?).";
+            if (m > largest)
+                largest = m;
+        }
+        if (largest > MaxCoordinate)
+        {
+            return string.Create(CultureInfo.InvariantCulture,
+                $"Coordinates up to {largest:G3} mm are too large to measure: at most {MaxCoordinate:G3} mm from the origin can be handled.");
+        }
+        return null;
+    }
+
+    /// <summary>The position id of each triangle corner: the first index at which its position occurs.</summary>
+    private static int[] Weld(Vector3[] positions, int[] triangles)
+    {
+        var first = new int[positions.Length];
+        var seen = new Dictionary<Vector3, int>(positions.Length);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            // Adding 0 folds −0 into 0, whose hashes differ.
+            Vector3 p = positions[i] + Vector3.Zero;
+            ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, p, out bool exists);
+            if (!exists)
+                slot = i;
+            first[i] = slot;
+        }
+        var corners = new int[triangles.Length];
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            int v = triangles[i];
+            if ((uint)v >= (uint)positions.Length)
+                throw new ArgumentException($"Triangle index {v} at position {i} is outside the {positions.Length} positions.", nameof(triangles));
+            corners[i] = first[v];
+        }
+        return corners;
+    }
+}
