@@ -1,13 +1,15 @@
 using System.Numerics;
+using Cutaway.Content;
 using Cutaway.Content.Icons;
+using Cutaway.Demo;
+using Cutaway.Interface;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Scenes;
 using Cutaway.Platform.UI;
-using Cutaway.Scenes;
 
-namespace Cutaway.Content;
+namespace Cutaway.Scenes;
 
 /// <summary>
 /// The start scene: a side bar on the left with the title, a subtitle and the menu's buttons, and

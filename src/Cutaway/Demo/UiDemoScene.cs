@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Cutaway.Content;
+using Cutaway.Interface;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 
-namespace Cutaway.Content;
+namespace Cutaway.Demo;
 
 /// <summary>
 /// A scene with one themed panel that holds every interface element (texts with units and accents,

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Cutaway.Content;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.UI;
 using Cutaway.Scenes;
 using Rect = Cutaway.Platform.UI.Rect;
 
-namespace Cutaway.Tests.Content;
+namespace Cutaway.Tests.Scenes;
 
 public sealed class MainMenuSceneTest
 {

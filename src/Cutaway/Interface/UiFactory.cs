@@ -1,9 +1,10 @@
 using System.Numerics;
+using Cutaway.Content;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 
-namespace Cutaway.Content;
+namespace Cutaway.Interface;
 
 /// <summary>
 /// Makes the themed widgets the scene builders put together. Each method makes a scene object

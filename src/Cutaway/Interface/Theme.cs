@@ -1,7 +1,7 @@
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 
-namespace Cutaway.Content;
+namespace Cutaway.Interface;
 
 /// <summary>
 /// The look shared by the four scenes: dark slate panels with a fine lighter border, one blue
