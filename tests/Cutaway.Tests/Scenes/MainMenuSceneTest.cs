@@ -11,6 +11,18 @@ public sealed class MainMenuSceneTest
 {
     private static readonly string[] Captions = ["Scan", "Open saved model", "Cutting demo", "Interface demo", "About", "Exit"];
 
+    /// <summary>Each button's object is named after the operation it calls, for scripts and tests to find it by.</summary>
+    private static readonly Dictionary<string, string> Names = new()
+    {
+        ["Scan"] = "ScanModel",
+        ["Open saved model"] = "OpenSavedModelList",
+        ["Cutting demo"] = "LoadRenderDemo",
+        ["Interface demo"] = "LoadUiDemo",
+        ["About"] = nameof(MenuController.OpenAboutPanel),
+        ["Exit"] = nameof(MenuController.ConfirmExit),
+        ["Close"] = nameof(MenuController.CloseAboutPanel),
+    };
+
     /// <summary>An engine with the application's scenes, started in the main menu as the application starts.</summary>
     private static Engine Start(int width = 1280, int height = 800)
     {
@@ -23,7 +35,7 @@ public sealed class MainMenuSceneTest
     }
 
     private static Button ButtonFor(Engine engine, string caption) =>
-        engine.FindByName(caption + " Button")?.GetComponent<Button>() ?? throw new InvalidOperationException("No button " + caption);
+        engine.FindByName(Names[caption])?.GetComponent<Button>() ?? throw new InvalidOperationException("No button " + caption);
 
     /// <summary>Moves the pointer over the button's rect, presses and releases, through the event system.</summary>
     private static void Click(Engine engine, Button button)
@@ -110,7 +122,8 @@ public sealed class MainMenuSceneTest
         Assert.False(panel.ActiveSelf);
 
         Click(engine, ButtonFor(engine, "About"));
-        Click(engine, panel.GetComponentInChildren<Button>()!);
+        Assert.Equal(nameof(MenuController.aboutPanel), panel.Name);
+        Click(engine, ButtonFor(engine, "Close"));
         Assert.False(panel.ActiveSelf);
         Assert.Equal("MainMenu", engine.Scenes.ActiveScene.Name);
     }
