@@ -15,8 +15,11 @@ public static class PanelFactory
     /// <summary>The height of a dialog's header bar.</summary>
     public const float DialogHeaderHeight = 52;
 
-    /// <summary>A dialog's margin at its sides and below its header.</summary>
+    /// <summary>A dialog's margin at its sides.</summary>
     public const float DialogMargin = 24;
+
+    // The room between a dialog's header and its body, and below its buttons.
+    private const float DialogGap = 20;
 
     /// <summary>A rounded slate panel with a fine border; it takes the pointer, so the 3D view ignores presses on it.</summary>
     public static Image Panel(SceneObject parent, string name, float width = 300, float height = 200)
@@ -67,10 +70,10 @@ public static class PanelFactory
         Image header = Header(panel, DialogHeaderHeight);
         Text heading = ControlFactory.Label(header.SceneObject, title, Theme.FontTitle, true, name: "Heading");
         heading.RectTransform.Stretch(DialogMargin, 0, DialogMargin, 0);
-        VerticalLayoutGroup body = LayoutFactory.Cover(LayoutFactory.Column(panel.SceneObject, "Body", spacing,
-            new RectOffset(DialogMargin, DialogMargin, DialogHeaderHeight + 20, 0)));
-        VerticalLayoutGroup footer = LayoutFactory.Cover(LayoutFactory.Column(panel.SceneObject, "Footer", 0,
-            new RectOffset(DialogMargin, DialogMargin, 0, 20), TextAnchor.LowerRight));
+        VerticalLayoutGroup body = LayoutFactory.Cover(LayoutFactory.Column(panel.SceneObject, "Dialog Body", spacing,
+            new RectOffset(DialogMargin, DialogMargin, DialogHeaderHeight + DialogGap, 0)));
+        VerticalLayoutGroup footer = LayoutFactory.Cover(LayoutFactory.Column(panel.SceneObject, "Dialog Buttons", 0,
+            new RectOffset(DialogMargin, DialogMargin, 0, DialogGap), TextAnchor.LowerRight));
         return (panel, body, footer);
     }
 

@@ -160,7 +160,7 @@ public sealed class MainMenuScene
 
         const float markSize = 48, markGap = 14;
         VerticalLayoutGroup brand = LayoutFactory.Column(menu, "Brand", 12);
-        HorizontalLayoutGroup heading = LayoutFactory.Row(brand.SceneObject, "Heading", markGap, align: TextAnchor.UpperLeft);
+        HorizontalLayoutGroup heading = LayoutFactory.Row(brand.SceneObject, "Title Row", markGap, align: TextAnchor.UpperLeft);
         // The mark sits a little lower than the title's box, on the title's capital line.
         VerticalLayoutGroup markHolder = LayoutFactory.Column(heading.SceneObject, "Mark Holder", 0, new RectOffset(0, 0, 6, 0));
         Image mark = LayoutFactory.Element(markHolder.SceneObject, "Mark", markSize, markSize).SceneObject.AddComponent<Image>();
