@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Cutaway.Content;
+using Cutaway.Demo;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;

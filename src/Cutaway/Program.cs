@@ -1,7 +1,7 @@
-using Cutaway.Content;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering.Raylib;
 using Cutaway.Platform.Services;
+using Cutaway.Scenes;
 
 namespace Cutaway;
 

@@ -11,7 +11,7 @@ namespace Cutaway.Platform.UI;
 /// any behaviour's start or per-frame step: the handlers it calls (clicks, value changes) have run by
 /// the time behaviours look at the frame. Each frame it
 /// <list type="number">
-/// <item>lays out the scroll lists;</item>
+/// <item>lays out the canvases: layout groups and scroll lists (<see cref="LayoutRebuilder"/>);</item>
 /// <item>finds the topmost graphic under the pointer: canvases in sort order, each depth first, so the
 /// element drawn last wins; inactive objects, disabled graphics, graphics that are no raycast target,
 /// those under a fade group that does not block, and points outside a scroll list's viewport are passed over;</item>
@@ -151,7 +151,7 @@ public sealed class EventSystem
     /// <summary>Runs one frame of event routing; the engine calls it through its frame hook.</summary>
     internal void Process()
     {
-        LayoutLists();
+        LayOut();
         InputState input = engine.Input;
         Vector2 pos = input.PointerPosition;
         SceneObject? hit = Raycast(pos);
@@ -252,13 +252,12 @@ public sealed class EventSystem
         hoverChain.AddRange(newChain);
     }
 
-    private void LayoutLists()
+    private void LayOut()
     {
-        foreach (Canvas c in canvases.ToArray())
-            if (c.IsActiveAndEnabled)
-                foreach (ScrollList list in c.SceneObject.GetComponentsInChildren<ScrollList>())
-                    if (list.IsActiveAndEnabled)
-                        list.Layout();
+        // Laying out enables and disables nothing, so the list of canvases stays as it is.
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled)
+                LayoutRebuilder.Rebuild(canvases[i]);
     }
 
     /// <summary>The object itself or its nearest ancestor with an enabled handler of type <typeparamref name="T"/>.</summary>

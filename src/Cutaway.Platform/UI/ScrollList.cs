@@ -50,9 +50,11 @@ public sealed class ScrollList : Behaviour, IScrollHandler, IBeginDragHandler, I
             return;
         float y = Padding;
         bool first = true;
-        foreach (Transform child in Content.Transform.Children)
+        // By index: the layout runs every frame and enumerating the children through their interface would allocate.
+        Transform content = Content.Transform;
+        for (int i = 0; i < content.ChildCount; i++)
         {
-            SceneObject obj = child.SceneObject;
+            SceneObject obj = content.GetChild(i).SceneObject;
             RectTransform? item = obj.GetComponent<RectTransform>();
             if (item == null || !obj.ActiveSelf || obj.IsDestroyed || obj.DestroyPending)
                 continue;

@@ -43,8 +43,7 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
             scale = canvas.ScaleFactor;
             Vector2 size = canvas.Size;
             var whole = new Rect(0, 0, size.X, size.Y);
-            foreach (ScrollList list in canvas.SceneObject.GetComponentsInChildren<ScrollList>())
-                list.Layout();
+            LayoutRebuilder.Rebuild(canvas);
             clips.Clear();
             DrawNode(canvas.SceneObject, whole, true, selected: es.CurrentSelectedObject);
             if (clips.Count > 0)

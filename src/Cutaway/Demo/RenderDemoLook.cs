@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cutaway.Content;
+namespace Cutaway.Demo;
 
 /// <summary>How the render demonstration shows its part.</summary>
 public sealed record RenderDemoLook

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Cutaway.Content;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Scenes;
 
-namespace Cutaway.Content;
+namespace Cutaway.Demo;
 
 /// <summary>
 /// A scene that shows the renderer: a machined-looking part, a camera and a light. In the

@@ -2,8 +2,9 @@ using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
 using Cutaway.Platform.Scenes;
 using Cutaway.Platform.UI;
+using Cutaway.Scenes;
 
-namespace Cutaway.Content;
+namespace Cutaway.Demo;
 
 /// <summary>
 /// Escape leaves a demonstration scene for the main menu, unless a text field is being edited

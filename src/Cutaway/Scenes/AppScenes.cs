@@ -1,6 +1,7 @@
+using Cutaway.Demo;
 using Cutaway.Platform.Scenes;
 
-namespace Cutaway.Content;
+namespace Cutaway.Scenes;
 
 /// <summary>
 /// The application's scenes in build order. Indices 0 to 3 are the application's own (main menu,

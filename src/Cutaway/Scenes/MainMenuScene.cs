@@ -1,13 +1,15 @@
 using System.Numerics;
+using Cutaway.Content;
 using Cutaway.Content.Icons;
+using Cutaway.Demo;
+using Cutaway.Interface;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Scenes;
 using Cutaway.Platform.UI;
-using Cutaway.Scenes;
 
-namespace Cutaway.Content;
+namespace Cutaway.Scenes;
 
 /// <summary>
 /// The start scene: a side bar on the left with the title, a subtitle and the menu's buttons, and
@@ -33,12 +35,13 @@ public sealed class MainMenuScene
     public const string SavedModelsNote = "The saved-model list is not available yet.";
 
     /// <summary>The colour of the window behind everything (the backdrop camera's background).</summary>
-    public static readonly Color Backdrop = Theme.Hex(0x12161B);
+    public static readonly Color Backdrop = Theme.MenuBackdrop;
 
     private const float Pad = 36;
     private const float ButtonHeight = 40;
     private const float ButtonGap = 8;
     private const float IconSize = 24;
+    private const float TextIndent = 2;
     private const int IconPixels = 64;
 
     // Fraction of the window's width where the part's camera begins: about the side bar's edge.
@@ -50,7 +53,7 @@ public sealed class MainMenuScene
 
     // The floor grid under the part, millimetres; drawn faint and unlit.
     private const float GridHalfSize = 240f, GridSpacing = 20f, GridLineWidth = 0.6f;
-    private static readonly Color GridColor = Theme.Hex(0x8FA3BA);
+    private static readonly Color GridColor = Theme.MenuGrid;
     private const string FlatShader = "Unlit/Transparent Color";
 
     private MainMenuScene()
@@ -83,19 +86,20 @@ public sealed class MainMenuScene
     {
         var m = new MainMenuScene();
         m.BuildStage();
-        m.Canvas = UiFactory.Canvas("Canvas");
+        m.Canvas = LayoutFactory.Canvas("Canvas");
         SceneObject root = m.Canvas.SceneObject;
 
         var menuObj = new SceneObject("Menu Controller");
         m.Controller = menuObj.AddComponent<MenuController>();
 
         m.BuildSideBar(root);
-        RectTransform stage = UiFactory.Element(root, "Stage");
+        RectTransform stage = LayoutFactory.Element(root, "Stage");
         stage.Stretch(SideBarWidth, 0, 0, 0);
         m.BuildCaption(stage.SceneObject);
         m.BuildAboutPanel(stage.SceneObject);
         m.Controller.aboutPanel = m.AboutPanel.SceneObject;
         m.Bind();
+        LayoutRebuilder.Rebuild(m.Canvas);
         return m;
     }
 
@@ -122,10 +126,15 @@ public sealed class MainMenuScene
     private static void LoadSingly(Component from, string scene) =>
         from.Engine?.Scenes.LoadSceneAsync(scene, LoadSceneMode.Single);
 
+    /// <summary>
+    /// The side bar: a column from the top (the mark and title, the subtitle, a rule, the two groups
+    /// of buttons, the note line) and one from the bottom (about and exit side by side over the
+    /// version line), both <see cref="Pad"/> in from the sides.
+    /// </summary>
     private void BuildSideBar(SceneObject root)
     {
         IconSet icons = IconSet.Create(IconPixels);
-        SideBar = UiFactory.Panel(root, "Side Bar");
+        SideBar = PanelFactory.Panel(root, "Side Bar");
         SideBar.CornerRadius = 0;
         SideBar.BorderWidth = 0;
         SideBar.Color = Theme.Panel;
@@ -136,7 +145,7 @@ public sealed class MainMenuScene
         SideBar.RectTransform.SizeDelta = new Vector2(SideBarWidth, 0);
         SceneObject bar = SideBar.SceneObject;
 
-        Image edge = UiFactory.Element(bar, "Edge").SceneObject.AddComponent<Image>();
+        Image edge = LayoutFactory.Element(bar, "Edge").SceneObject.AddComponent<Image>();
         edge.Color = Theme.PanelBorder;
         edge.RaycastTarget = false;
         edge.RectTransform.AnchorMin = new Vector2(1, 0);
@@ -145,96 +154,76 @@ public sealed class MainMenuScene
         edge.RectTransform.AnchoredPosition = Vector2.Zero;
         edge.RectTransform.SizeDelta = new Vector2(Theme.Border, 0);
 
-        float x = Pad, w = SideBarWidth - 2 * Pad;
-        float y = -52;
-        Image mark = UiFactory.Element(bar, "Mark").SceneObject.AddComponent<Image>();
+        const float w = SideBarWidth - 2 * Pad;
+        VerticalLayoutGroup top = LayoutFactory.Cover(LayoutFactory.Column(bar, "Menu", 0, new RectOffset(Pad, Pad, 48, 0)));
+        SceneObject menu = top.SceneObject;
+
+        const float markSize = 48, markGap = 14;
+        VerticalLayoutGroup brand = LayoutFactory.Column(menu, "Brand", 12);
+        HorizontalLayoutGroup heading = LayoutFactory.Row(brand.SceneObject, "Title Row", markGap, align: TextAnchor.UpperLeft);
+        // The mark sits a little lower than the title's box, on the title's capital line.
+        VerticalLayoutGroup markHolder = LayoutFactory.Column(heading.SceneObject, "Mark Holder", 0, new RectOffset(0, 0, 6, 0));
+        Image mark = LayoutFactory.Element(markHolder.SceneObject, "Mark", markSize, markSize).SceneObject.AddComponent<Image>();
         mark.Sprite = icons.ClipOn;
         mark.PreserveAspect = true;
         mark.RaycastTarget = false;
-        TopLeft(mark.RectTransform, x, y - 2, 48, 48);
-        TitleText = UiFactory.Label(bar, Title, 38, true, name: "Title");
-        TopLeft(TitleText.RectTransform, x + 62, y + 4, w - 62, 56);
-        y -= 64;
-        SubtitleText = UiFactory.Label(bar, Subtitle, Theme.FontBody, color: Theme.TextMuted, name: "Subtitle");
-        TopLeft(SubtitleText.RectTransform, x, y, w, 24);
-        y -= 48;
-        Rule(bar, x, y, w);
-        y -= 24;
+        TitleText = LayoutFactory.Sized(ControlFactory.Label(heading.SceneObject, Title, 38, true, name: "Title"), w - markSize - markGap, 56);
+        SubtitleText = LayoutFactory.Sized(ControlFactory.Label(brand.SceneObject, Subtitle, Theme.FontBody, color: Theme.TextMuted, name: "Subtitle"), w, 24);
 
-        Section(bar, "GET STARTED", x, y);
-        y -= 28;
-        ScanButton = MenuButton(bar, "Scan", icons.ScanOff, x, y, w);
-        y -= ButtonHeight + ButtonGap;
-        OpenButton = MenuButton(bar, "Open saved model", icons.OpenOff, x, y, w);
-        y -= ButtonHeight + 28;
+        LayoutFactory.Space(top, 24);
+        PanelFactory.Rule(menu, w);
+        LayoutFactory.Space(top, 23);
 
-        Section(bar, "DEMONSTRATIONS", x, y);
-        y -= 28;
-        CuttingDemoButton = MenuButton(bar, "Cutting demo", icons.ClipOff, x, y, w);
-        y -= ButtonHeight + ButtonGap;
-        InterfaceDemoButton = MenuButton(bar, "Interface demo", icons.DisplayOff, x, y, w);
-        y -= ButtonHeight + 16;
+        // Buttons are named after the controller's operation they call, those whose road is not built
+        // yet after the operation that will take it; the demonstration buttons after the load they make.
+        VerticalLayoutGroup start = ButtonGroup(menu, "GET STARTED");
+        ScanButton = MenuButton(start.SceneObject, "Scan", icons.ScanOff, w, "ScanModel");
+        OpenButton = MenuButton(start.SceneObject, "Open saved model", icons.OpenOff, w, "OpenSavedModelList");
+        LayoutFactory.Space(top, 28);
 
-        Note = UiFactory.Label(bar, "", Theme.FontBody, color: Theme.Accent, name: "Note");
+        VerticalLayoutGroup demos = ButtonGroup(menu, "DEMONSTRATIONS");
+        CuttingDemoButton = MenuButton(demos.SceneObject, "Cutting demo", icons.ClipOff, w, "LoadRenderDemo");
+        InterfaceDemoButton = MenuButton(demos.SceneObject, "Interface demo", icons.DisplayOff, w, "LoadUiDemo");
+        LayoutFactory.Space(top, 16);
+
+        Note = Indented(ControlFactory.Label(menu, "", Theme.FontBody, color: Theme.Accent, name: "Note"), w, 44);
         Note.Wrap = true;
-        TopLeft(Note.RectTransform, x + 2, y, w - 2, 44);
         Note.Alignment = TextAnchor.UpperLeft;
 
-        // The bottom of the bar: about and exit side by side over the version line.
+        VerticalLayoutGroup bottom = LayoutFactory.Cover(LayoutFactory.Column(bar, "Menu Bottom", 18, new RectOffset(Pad, Pad, 0, 26), TextAnchor.LowerLeft));
+        HorizontalLayoutGroup pair = LayoutFactory.Row(bottom.SceneObject, "About And Exit", ButtonGap, align: TextAnchor.LowerLeft);
         float half = (w - ButtonGap) * 0.5f;
-        AboutButton = MenuButton(bar, "About", icons.PropertiesOff, 0, 0, half);
-        BottomLeft(AboutButton.RectTransform, x, 64, half, ButtonHeight);
-        ExitButton = MenuButton(bar, "Exit", icons.ExitOff, 0, 0, half);
-        BottomLeft(ExitButton.RectTransform, x + half + ButtonGap, 64, half, ButtonHeight);
-        Text footer = UiFactory.Label(bar, "Version " + Version + "  ·  units: millimetres", Theme.FontSmall,
-            color: Theme.Placeholder, name: "Footer");
-        BottomLeft(footer.RectTransform, x + 2, 26, w - 2, 20);
+        AboutButton = MenuButton(pair.SceneObject, "About", icons.PropertiesOff, half, nameof(MenuController.OpenAboutPanel));
+        ExitButton = MenuButton(pair.SceneObject, "Exit", icons.ExitOff, half, nameof(MenuController.ConfirmExit));
+        Indented(ControlFactory.Label(bottom.SceneObject, "Version " + Version + "  ·  units: millimetres", Theme.FontSmall,
+            color: Theme.Placeholder, name: "Footer"), w, 20);
     }
 
     private void BuildCaption(SceneObject stage)
     {
-        Text what = UiFactory.Label(stage, "DEMO PART", Theme.FontSmall, true, TextAnchor.MiddleRight, Theme.Accent, "Caption Title");
-        what.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Pad, 50), new Vector2(420, 20));
-        Text size = UiFactory.Label(stage, "Bored block with step and slot  ·  140 × 40 × 60 mm", Theme.FontBody,
-            align: TextAnchor.MiddleRight, color: Theme.TextMuted, name: "Caption");
-        size.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-Pad, 26), new Vector2(420, 24));
+        VerticalLayoutGroup caption = LayoutFactory.Cover(LayoutFactory.Column(stage, "Caption Block", 0, new RectOffset(0, Pad, 0, 26), TextAnchor.LowerRight));
+        LayoutFactory.Sized(ControlFactory.Label(caption.SceneObject, "DEMO PART", Theme.FontSmall, true, TextAnchor.MiddleRight, Theme.Accent, "Caption Title"), 420, 20);
+        LayoutFactory.Sized(ControlFactory.Label(caption.SceneObject, "Bored block with step and slot  ·  140 × 40 × 60 mm", Theme.FontBody,
+            align: TextAnchor.MiddleRight, color: Theme.TextMuted, name: "Caption"), 420, 24);
     }
 
     private void BuildAboutPanel(SceneObject stage)
     {
-        const float width = 480, height = 276, inner = width - 2 * 24;
-        AboutPanel = UiFactory.Panel(stage, "About Panel", width, height);
-        AboutPanel.Color = Theme.Panel.WithAlpha(1f);
-        SceneObject panel = AboutPanel.SceneObject;
-
-        Image header = UiFactory.Panel(panel, "Header", 0, 52);
-        header.Color = Theme.PanelHeader;
-        header.BorderWidth = 0;
-        header.RaycastTarget = false;
-        header.RectTransform.AnchorMin = new Vector2(0, 1);
-        header.RectTransform.AnchorMax = new Vector2(1, 1);
-        header.RectTransform.Pivot = new Vector2(0.5f, 1);
-        header.RectTransform.AnchoredPosition = new Vector2(0, -1);
-        header.RectTransform.SizeDelta = new Vector2(-2, 52);
-        Text heading = UiFactory.Label(header.SceneObject, "About " + Title, Theme.FontTitle, true, name: "Heading");
-        heading.RectTransform.Stretch(24, 0, 24, 0);
-
-        float x = 24, y = -72;
-        Text body = UiFactory.Label(panel, "Cutaway is a tool for looking at, cutting and measuring 3D models of "
+        const float width = 480, height = 276, inner = width - 2 * PanelFactory.DialogMargin;
+        (AboutPanel, VerticalLayoutGroup body, VerticalLayoutGroup footer) =
+            PanelFactory.Dialog(stage, nameof(MenuController.aboutPanel), "About " + Title, width, height, 12);
+        Text text = LayoutFactory.Sized(ControlFactory.Label(body.SceneObject, "Cutaway is a tool for looking at, cutting and measuring 3D models of "
             + "engineering parts. Cut a part with a section plane along X, Y or Z, and read its surface area, "
-            + "dimensions, volume and weight.", Theme.FontBody, name: "Body");
-        body.Wrap = true;
-        body.LineSpacing = 1.35f;
-        body.Alignment = TextAnchor.UpperLeft;
-        TopLeft(body.RectTransform, x, y, inner, 72);
-        y -= 84;
-        Row(panel, "Units", "millimetres (mm)", x, y, inner);
-        y -= 28;
-        Row(panel, "Version", Version, x, y, inner);
+            + "dimensions, volume and weight.", Theme.FontBody, name: "Body"), inner, 72);
+        text.Wrap = true;
+        text.LineSpacing = 1.35f;
+        text.Alignment = TextAnchor.UpperLeft;
+        VerticalLayoutGroup facts = LayoutFactory.Column(body.SceneObject, "Facts", 4);
+        PanelFactory.NameValue(facts.SceneObject, "Units", "millimetres (mm)", 120, inner);
+        PanelFactory.NameValue(facts.SceneObject, "Version", Version, 120, inner);
 
-        AboutCloseButton = UiFactory.Button(panel, "Close", width: 110);
-        AboutCloseButton.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 20), new Vector2(110, Theme.ControlHeight));
-        panel.SetActive(false);
+        AboutCloseButton = ControlFactory.Button(footer.SceneObject, "Close", width: 110, name: nameof(MenuController.CloseAboutPanel));
+        AboutPanel.SceneObject.SetActive(false);
     }
 
     /// <summary>
@@ -324,47 +313,30 @@ public sealed class MainMenuScene
         return new Mesh { Name = "Floor grid", Vertices = pos, Normals = nrm, Triangles = tri };
     }
 
-    /// <summary>A menu button with its picture at the left; placed by its top-left corner.</summary>
-    private static Button MenuButton(SceneObject parent, string text, Sprite icon, float x, float y, float width)
+    /// <summary>A titled group of menu buttons, <see cref="ButtonGap"/> apart.</summary>
+    private static VerticalLayoutGroup ButtonGroup(SceneObject parent, string title)
     {
-        Button b = UiFactory.Button(parent, text, icon, width: width);
-        TopLeft(b.RectTransform, x, y, width, ButtonHeight);
-        RectTransform picture = b.SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<RectTransform>()!;
-        picture.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(IconSize, IconSize));
-        Text label = b.SceneObject.GetComponentInChildren<Text>()!;
-        label.RectTransform.Stretch(8 + IconSize + 12, 0, 8, 0);
+        VerticalLayoutGroup group = LayoutFactory.Column(parent, "Group " + title, ButtonGap);
+        Indented(PanelFactory.SectionTitle(group.SceneObject, title, Theme.TextMuted, 300), 302, 20);
+        return group;
+    }
+
+    /// <summary>A menu button with its picture at the left, named after the operation it stands for.</summary>
+    private static Button MenuButton(SceneObject parent, string text, Sprite icon, float width, string name)
+    {
+        Button b = ControlFactory.Button(parent, text, icon, width: width, height: ButtonHeight, name: name);
+        ControlFactory.PlaceIcon(b, 8, IconSize, 12);
         return b;
     }
 
-    private static void Section(SceneObject parent, string title, float x, float y)
+    /// <summary>Sets a text a little in from the buttons' edge, as the side bar's texts are, in a row <paramref name="width"/> wide.</summary>
+    private static Text Indented(Text text, float width, float height)
     {
-        Text t = UiFactory.Label(parent, title, Theme.FontSmall, true, color: Theme.TextMuted, name: "Section " + title);
-        TopLeft(t.RectTransform, x + 2, y, 300, 20);
+        SceneObject parent = text.Transform.Parent!.SceneObject;
+        HorizontalLayoutGroup row = LayoutFactory.Row(parent, text.Name + " Row", 0, new RectOffset(TextIndent, 0, 0, 0), TextAnchor.UpperLeft);
+        text.Transform.SetParent(row.Transform, false);
+        return LayoutFactory.Sized(text, width - TextIndent, height);
     }
-
-    private static void Rule(SceneObject parent, float x, float y, float width)
-    {
-        Image line = UiFactory.Element(parent, "Rule").SceneObject.AddComponent<Image>();
-        line.Color = Theme.PanelBorder;
-        line.RaycastTarget = false;
-        TopLeft(line.RectTransform, x, y, width, Theme.Border);
-    }
-
-    private static void Row(SceneObject parent, string name, string value, float x, float y, float width)
-    {
-        Text n = UiFactory.Label(parent, name, color: Theme.TextMuted, name: name);
-        TopLeft(n.RectTransform, x, y, 120, 24);
-        Text v = UiFactory.Label(parent, value, name: name + " Value");
-        TopLeft(v.RectTransform, x + 120, y, width - 120, 24);
-    }
-
-    /// <summary>Places a rect by its top-left corner, measured from the parent's top left (y negative downwards).</summary>
-    private static void TopLeft(RectTransform rt, float x, float y, float w, float h) =>
-        rt.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, y), new Vector2(w, h));
-
-    /// <summary>Places a rect by its bottom-left corner, measured from the parent's bottom left.</summary>
-    private static void BottomLeft(RectTransform rt, float x, float y, float w, float h) =>
-        rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
 
     /// <summary>Turns its object steadily about its own up axis.</summary>
     private sealed class Turntable : Behaviour

@@ -1,55 +1,24 @@
 using System.Numerics;
+using Cutaway.Content;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 
-namespace Cutaway.Content;
+namespace Cutaway.Interface;
 
 /// <summary>
-/// Makes the themed widgets the scene builders put together. Each method makes a scene object
-/// (with its children) under <c>parent</c> and returns its main component; the caller places it
-/// through its <see cref="RectTransform"/> (<see cref="RectTransform.Place"/>, <see cref="RectTransform.Stretch"/>).
-/// New objects are centred on their parent at a size that suits the widget.
+/// Makes the themed controls and texts. Each method makes a scene object (with its children) under
+/// <c>parent</c> and returns its main component, at a size that suits it; a layout group places it
+/// (<see cref="LayoutFactory"/>), or the caller through its <see cref="RectTransform"/>. The control
+/// keeps its inner parts (icon, caption, track, handle) in place with anchors.
 /// </summary>
-public static class UiFactory
+public static class ControlFactory
 {
-    /// <summary>A root canvas that scales the 1280 x 800 reference layout with the window.</summary>
-    public static Canvas Canvas(string name, int sortOrder = 0)
-    {
-        var obj = new SceneObject(name);
-        Canvas c = obj.AddComponent<Canvas>();
-        c.ReferenceResolution = Theme.ReferenceResolution;
-        c.MatchWidthOrHeight = 0.5f;
-        c.SortOrder = sortOrder;
-        return c;
-    }
-
-    /// <summary>An empty element (a container) of the given size.</summary>
-    public static RectTransform Element(SceneObject parent, string name, float width = 100, float height = 100)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        RectTransform rt = obj.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(width, height);
-        return rt;
-    }
-
-    /// <summary>A rounded slate panel with a fine border; it takes the pointer, so the 3D view ignores presses on it.</summary>
-    public static Image Panel(SceneObject parent, string name, float width = 300, float height = 200)
-    {
-        Image img = Element(parent, name, width, height).SceneObject.AddComponent<Image>();
-        img.Color = Theme.Panel;
-        img.CornerRadius = Theme.Radius;
-        img.BorderColor = Theme.PanelBorder;
-        img.BorderWidth = Theme.Border;
-        return img;
-    }
-
     /// <summary>A text; by default body size, light, left aligned and vertically centred.</summary>
     public static Text Label(SceneObject parent, string text, float size = Theme.FontBody, bool bold = false,
         TextAnchor align = TextAnchor.MiddleLeft, Color? color = null, string name = "Label")
     {
-        Text t = Element(parent, name, 200, size * 1.6f).SceneObject.AddComponent<Text>();
+        Text t = LayoutFactory.Element(parent, name, 200, size * 1.6f).SceneObject.AddComponent<Text>();
         t.Content = text;
         t.FontSize = size;
         t.Bold = bold;
@@ -60,11 +29,14 @@ public static class UiFactory
 
     /// <summary>
     /// A text button: a rounded control with a centred caption, or with <paramref name="accent"/> the
-    /// filled accent look of a main action. With a <paramref name="sprite"/> an icon sits left of the caption.
+    /// filled accent look of a main action. With a <paramref name="sprite"/> an icon sits left of the
+    /// caption (<see cref="PlaceIcon"/> moves it). Its object is named <paramref name="name"/>, by
+    /// default the caption followed by " Button".
     /// </summary>
-    public static Button Button(SceneObject parent, string text, Sprite? sprite = null, bool accent = false, float width = 140)
+    public static Button Button(SceneObject parent, string text, Sprite? sprite = null, bool accent = false, float width = 140,
+        float height = Theme.ControlHeight, string? name = null)
     {
-        RectTransform rt = Element(parent, text + " Button", width, Theme.ControlHeight);
+        RectTransform rt = LayoutFactory.Element(parent, name ?? text + " Button", width, height);
         Image bg = rt.SceneObject.AddComponent<Image>();
         bg.Color = accent ? Theme.Accent : Theme.Control;
         bg.CornerRadius = Theme.ControlRadius;
@@ -72,20 +44,30 @@ public static class UiFactory
         bg.BorderWidth = accent ? 0 : Theme.Border;
         Button b = rt.SceneObject.AddComponent<Button>();
         b.Colors = Theme.ControlTints;
-        float textLeft = 8;
         if (sprite != null)
         {
-            Image icon = Element(rt.SceneObject, "Icon", 20, 20).SceneObject.AddComponent<Image>();
+            Image icon = LayoutFactory.Element(rt.SceneObject, "Icon", 20, 20).SceneObject.AddComponent<Image>();
             icon.Sprite = sprite;
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(20, 20));
-            textLeft = 34;
         }
         Text label = Label(rt.SceneObject, text, Theme.FontBody, accent, sprite != null ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter,
             accent ? Theme.TextOnAccent : Theme.Text);
-        label.RectTransform.Stretch(textLeft, 0, 8, 0);
+        label.RectTransform.Stretch(8, 0, 8, 0);
+        if (sprite != null)
+            PlaceIcon(b, 10, 20, 4);
         return b;
+    }
+
+    /// <summary>
+    /// Places a button's icon <paramref name="left"/> in from its left edge, <paramref name="size"/>
+    /// square and vertically centred, with the caption starting <paramref name="gap"/> after it.
+    /// </summary>
+    public static void PlaceIcon(Button button, float left, float size, float gap)
+    {
+        RectTransform icon = button.Transform.Find("Icon")!.SceneObject.GetComponent<RectTransform>()!;
+        icon.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(left, 0), new Vector2(size, size));
+        button.SceneObject.GetComponentInChildren<Text>()!.RectTransform.Stretch(left + size + gap, 0, 8, 0);
     }
 
     /// <summary>
@@ -94,7 +76,7 @@ public static class UiFactory
     /// </summary>
     public static Button IconButton(SceneObject parent, string name, Sprite picture, float size = Theme.IconButtonSize)
     {
-        Image img = Element(parent, name, size, size).SceneObject.AddComponent<Image>();
+        Image img = LayoutFactory.Element(parent, name, size, size).SceneObject.AddComponent<Image>();
         img.Sprite = picture;
         img.PreserveAspect = true;
         Button b = img.SceneObject.AddComponent<Button>();
@@ -103,15 +85,15 @@ public static class UiFactory
     }
 
     /// <summary>A slider with a thin track, an accent fill and a round handle.</summary>
-    public static Slider Slider(SceneObject parent, float min, float max, float value, float width = 240)
+    public static Slider Slider(SceneObject parent, float min, float max, float value, float width = 240, string name = "Slider")
     {
         const float handle = 18, inset = handle * 0.5f;
-        RectTransform rt = Element(parent, "Slider", width, 24);
+        RectTransform rt = LayoutFactory.Element(parent, name, width, 24);
         // A clear hit area the height of the handle, so presses near the thin track count.
         Image hit = rt.SceneObject.AddComponent<Image>();
         hit.Color = Color.Clear;
 
-        Image track = Element(rt.SceneObject, "Track", 0, 0).SceneObject.AddComponent<Image>();
+        Image track = LayoutFactory.Element(rt.SceneObject, "Track", 0, 0).SceneObject.AddComponent<Image>();
         track.Color = Theme.Track;
         track.CornerRadius = 3;
         track.RaycastTarget = false;
@@ -119,17 +101,17 @@ public static class UiFactory
         track.RectTransform.AnchorMax = new Vector2(1, 0.5f);
         track.RectTransform.SetRect(inset, -3, inset, -3);
 
-        RectTransform fillArea = Element(track.SceneObject, "Fill Area", 0, 0);
+        RectTransform fillArea = LayoutFactory.Element(track.SceneObject, "Fill Area", 0, 0);
         fillArea.Stretch();
-        Image fill = Element(fillArea.SceneObject, "Fill", 0, 0).SceneObject.AddComponent<Image>();
+        Image fill = LayoutFactory.Element(fillArea.SceneObject, "Fill", 0, 0).SceneObject.AddComponent<Image>();
         fill.Color = Theme.Accent;
         fill.CornerRadius = 3;
         fill.RaycastTarget = false;
         fill.RectTransform.SizeDelta = Vector2.Zero;
 
-        RectTransform handleArea = Element(rt.SceneObject, "Handle Area", 0, 0);
+        RectTransform handleArea = LayoutFactory.Element(rt.SceneObject, "Handle Area", 0, 0);
         handleArea.Stretch(inset, 0, inset, 0);
-        Image knob = Element(handleArea.SceneObject, "Handle", handle, 0).SceneObject.AddComponent<Image>();
+        Image knob = LayoutFactory.Element(handleArea.SceneObject, "Handle", handle, 0).SceneObject.AddComponent<Image>();
         knob.Sprite = UiSprites.Disc;
         knob.Color = Theme.Text;
         knob.PreserveAspect = true;
@@ -147,9 +129,9 @@ public static class UiFactory
     }
 
     /// <summary>A dropdown: a rounded control with the chosen option and an arrow; its list takes the theme's style.</summary>
-    public static Dropdown Dropdown(SceneObject parent, IEnumerable<string> options, float width = 200)
+    public static Dropdown Dropdown(SceneObject parent, IEnumerable<string> options, float width = 200, string name = "Dropdown")
     {
-        RectTransform rt = Element(parent, "Dropdown", width, Theme.ControlHeight);
+        RectTransform rt = LayoutFactory.Element(parent, name, width, Theme.ControlHeight);
         Image bg = rt.SceneObject.AddComponent<Image>();
         bg.Color = Theme.Control;
         bg.CornerRadius = Theme.ControlRadius;
@@ -168,19 +150,19 @@ public static class UiFactory
     }
 
     /// <summary>A toggle: a rounded box, filled with the accent while on, and a label to its right.</summary>
-    public static Toggle Toggle(SceneObject parent, string label, bool isOn, float width = 200)
+    public static Toggle Toggle(SceneObject parent, string label, bool isOn, float width = 200, string? name = null)
     {
-        RectTransform rt = Element(parent, label + " Toggle", width, 26);
+        RectTransform rt = LayoutFactory.Element(parent, name ?? label + " Toggle", width, 26);
         Image hit = rt.SceneObject.AddComponent<Image>();
         hit.Color = Color.Clear;
-        Image box = Element(rt.SceneObject, "Box", 20, 20).SceneObject.AddComponent<Image>();
+        Image box = LayoutFactory.Element(rt.SceneObject, "Box", 20, 20).SceneObject.AddComponent<Image>();
         box.Color = Theme.Control;
         box.CornerRadius = 4;
         box.BorderColor = Theme.ControlBorder;
         box.BorderWidth = Theme.Border;
         box.RaycastTarget = false;
         box.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(2, 0), new Vector2(20, 20));
-        Image mark = Element(box.SceneObject, "Checkmark", 0, 0).SceneObject.AddComponent<Image>();
+        Image mark = LayoutFactory.Element(box.SceneObject, "Checkmark", 0, 0).SceneObject.AddComponent<Image>();
         mark.Color = Theme.Accent;
         mark.CornerRadius = 2.5f;
         mark.RaycastTarget = false;
@@ -198,11 +180,12 @@ public static class UiFactory
     }
 
     /// <summary>A one-line input field with a muted placeholder.</summary>
-    public static InputField InputField(SceneObject parent, string placeholder, ContentType type = ContentType.Standard, float width = 200)
+    public static InputField InputField(SceneObject parent, string placeholder, ContentType type = ContentType.Standard, float width = 200,
+        string name = "Input Field")
     {
-        RectTransform rt = Element(parent, "Input Field", width, Theme.ControlHeight);
+        RectTransform rt = LayoutFactory.Element(parent, name, width, Theme.ControlHeight);
         Image bg = rt.SceneObject.AddComponent<Image>();
-        bg.Color = Theme.Hex(0x161A20);
+        bg.Color = Theme.FieldBackground;
         bg.CornerRadius = Theme.ControlRadius;
         bg.BorderColor = Theme.ControlBorder;
         bg.BorderWidth = Theme.Border;
@@ -220,11 +203,11 @@ public static class UiFactory
     }
 
     /// <summary>A scrolling list on a recessed background; add items under <see cref="ScrollList.Content"/>.</summary>
-    public static ScrollList List(SceneObject parent, float width = 260, float height = 200)
+    public static ScrollList List(SceneObject parent, float width = 260, float height = 200, string name = "List")
     {
-        RectTransform rt = Element(parent, "List", width, height);
+        RectTransform rt = LayoutFactory.Element(parent, name, width, height);
         Image bg = rt.SceneObject.AddComponent<Image>();
-        bg.Color = Theme.Hex(0x151A20);
+        bg.Color = Theme.ListBackground;
         bg.CornerRadius = Theme.ControlRadius;
         bg.BorderColor = Theme.ControlBorder;
         bg.BorderWidth = Theme.Border;
@@ -232,14 +215,14 @@ public static class UiFactory
         list.Padding = 6;
         list.Spacing = 4;
         list.WheelStep = Theme.RowHeight;
-        list.Content = Element(rt.SceneObject, "Content", 0, 0);
+        list.Content = LayoutFactory.Element(rt.SceneObject, "Content", 0, 0);
         return list;
     }
 
     /// <summary>One entry of a list: a flat button with a left-aligned child text (the saved-model list's template).</summary>
     public static Button ListButton(SceneObject parent, string label)
     {
-        RectTransform rt = Element(parent, "Entry", 200, Theme.RowHeight - 4);
+        RectTransform rt = LayoutFactory.Element(parent, "Entry", 200, Theme.RowHeight - 4);
         Image bg = rt.SceneObject.AddComponent<Image>();
         bg.Color = Theme.Control;
         bg.CornerRadius = 4;
@@ -253,13 +236,13 @@ public static class UiFactory
     /// <summary>A progress ring: a dim full ring under an accent ring filled radially; returns the filled image and its centred percentage text.</summary>
     public static (Image Fill, Text Percent) ProgressRing(SceneObject parent, float size = 96)
     {
-        RectTransform rt = Element(parent, "Progress", size, size);
-        Image back = Element(rt.SceneObject, "Ring", 0, 0).SceneObject.AddComponent<Image>();
+        RectTransform rt = LayoutFactory.Element(parent, "Progress", size, size);
+        Image back = LayoutFactory.Element(rt.SceneObject, "Ring", 0, 0).SceneObject.AddComponent<Image>();
         back.Sprite = UiSprites.Ring;
         back.Color = Theme.Track;
         back.RaycastTarget = false;
         back.RectTransform.Stretch();
-        Image fill = Element(rt.SceneObject, "Fill", 0, 0).SceneObject.AddComponent<Image>();
+        Image fill = LayoutFactory.Element(rt.SceneObject, "Fill", 0, 0).SceneObject.AddComponent<Image>();
         fill.Sprite = UiSprites.Ring;
         fill.Color = Theme.Accent;
         fill.Type = ImageType.Filled;
@@ -274,7 +257,7 @@ public static class UiFactory
     /// <summary>An image showing a texture, for instance a camera's render texture.</summary>
     public static RawImage RawImage(SceneObject parent, Texture texture, float width = 128, float height = 128)
     {
-        RawImage raw = Element(parent, "Raw Image", width, height).SceneObject.AddComponent<RawImage>();
+        RawImage raw = LayoutFactory.Element(parent, "Raw Image", width, height).SceneObject.AddComponent<RawImage>();
         raw.Texture = texture;
         return raw;
     }

@@ -1,16 +1,27 @@
 using System.Numerics;
-using Cutaway.Content;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.UI;
 using Cutaway.Scenes;
 using Rect = Cutaway.Platform.UI.Rect;
 
-namespace Cutaway.Tests.Content;
+namespace Cutaway.Tests.Scenes;
 
 public sealed class MainMenuSceneTest
 {
     private static readonly string[] Captions = ["Scan", "Open saved model", "Cutting demo", "Interface demo", "About", "Exit"];
+
+    /// <summary>Each button's object is named after the operation it calls, for scripts and tests to find it by.</summary>
+    private static readonly Dictionary<string, string> Names = new()
+    {
+        ["Scan"] = "ScanModel",
+        ["Open saved model"] = "OpenSavedModelList",
+        ["Cutting demo"] = "LoadRenderDemo",
+        ["Interface demo"] = "LoadUiDemo",
+        ["About"] = nameof(MenuController.OpenAboutPanel),
+        ["Exit"] = nameof(MenuController.ConfirmExit),
+        ["Close"] = nameof(MenuController.CloseAboutPanel),
+    };
 
     /// <summary>An engine with the application's scenes, started in the main menu as the application starts.</summary>
     private static Engine Start(int width = 1280, int height = 800)
@@ -24,7 +35,7 @@ public sealed class MainMenuSceneTest
     }
 
     private static Button ButtonFor(Engine engine, string caption) =>
-        engine.FindByName(caption + " Button")?.GetComponent<Button>() ?? throw new InvalidOperationException("No button " + caption);
+        engine.FindByName(Names[caption])?.GetComponent<Button>() ?? throw new InvalidOperationException("No button " + caption);
 
     /// <summary>Moves the pointer over the button's rect, presses and releases, through the event system.</summary>
     private static void Click(Engine engine, Button button)
@@ -84,6 +95,38 @@ public sealed class MainMenuSceneTest
         Assert.True(note.YMin > about.YMax, $"the note line {note} runs into the bottom buttons {about}");
     }
 
+    /// <summary>Where the menu's parts sit at the reference size (scale 1): the layout the menu was drawn with.</summary>
+    [Theory]
+    [InlineData("Mark", 36, 698, 48, 48)]
+    [InlineData("Title", 98, 696, 246, 56)]
+    [InlineData("Subtitle", 36, 660, 308, 24)]
+    [InlineData("Rule", 36, 635, 308, 1)]
+    [InlineData("Section GET STARTED", 38, 592, 300, 20)]
+    [InlineData("ScanModel", 36, 544, 308, 40)]
+    [InlineData("OpenSavedModelList", 36, 496, 308, 40)]
+    [InlineData("Section DEMONSTRATIONS", 38, 448, 300, 20)]
+    [InlineData("LoadRenderDemo", 36, 400, 308, 40)]
+    [InlineData("LoadUiDemo", 36, 352, 308, 40)]
+    [InlineData("Note", 38, 292, 306, 44)]
+    [InlineData("OpenAboutPanel", 36, 64, 150, 40)]
+    [InlineData("ConfirmExit", 194, 64, 150, 40)]
+    [InlineData("Footer", 38, 26, 306, 20)]
+    [InlineData("Caption Title", 824, 50, 420, 20)]
+    [InlineData("Caption", 824, 26, 420, 24)]
+    [InlineData("aboutPanel", 590, 262, 480, 276)]
+    [InlineData("Heading", 615, 485, 430, 52)]
+    [InlineData("Body", 614, 394, 432, 72)]
+    [InlineData("Units Value", 734, 358, 312, 24)]
+    [InlineData("Version", 614, 330, 120, 24)]
+    [InlineData("CloseAboutPanel", 936, 282, 110, 32)]
+    public void The_menu_keeps_its_layout_at_the_reference_size(string name, float x, float y, float width, float height)
+    {
+        Engine engine = Start();
+        Assert.Single(engine.FindAll<MenuController>()).OpenAboutPanel();
+        engine.Step();
+        Assert.Equal(new Rect(x, y, width, height), engine.FindByName(name)!.GetComponent<RectTransform>()!.ScreenRect);
+    }
+
     [Theory]
     [InlineData("Cutting demo", "RenderDemo")]
     [InlineData("Interface demo", "UiDemo")]
@@ -111,7 +154,8 @@ public sealed class MainMenuSceneTest
         Assert.False(panel.ActiveSelf);
 
         Click(engine, ButtonFor(engine, "About"));
-        Click(engine, panel.GetComponentInChildren<Button>()!);
+        Assert.Equal(nameof(MenuController.aboutPanel), panel.Name);
+        Click(engine, ButtonFor(engine, "Close"));
         Assert.False(panel.ActiveSelf);
         Assert.Equal("MainMenu", engine.Scenes.ActiveScene.Name);
     }

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Cutaway.Content;
+using Cutaway.Demo;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
 using Cutaway.Platform.UI;
+using Cutaway.Scenes;
 
-namespace Cutaway.Tests.Content;
+namespace Cutaway.Tests.Demo;
 
 public sealed class BackToMenuKeyTest
 {

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Cutaway.Content;
+using Cutaway.Interface;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 
-namespace Cutaway.Content;
+namespace Cutaway.Demo;
 
 /// <summary>
 /// A scene with one themed panel that holds every interface element (texts with units and accents,
@@ -20,12 +22,17 @@ public sealed class UiDemoScene
     public const float PanelWidth = 780;
     public const float PanelHeight = 520;
 
+    // The panel's side margin, the width of each column and of the titles in front of controls.
+    private const float Inset = Theme.Padding + 6;
+    private const float ColumnWidth = 350;
+    private const float TitleWidth = 150;
+
     private UiDemoScene()
     {
     }
 
     /// <summary>The colour behind the panel (the camera's background).</summary>
-    public static readonly Color Backdrop = Theme.Hex(0x56616D);
+    public static readonly Color Backdrop = Theme.DemoBackdrop;
 
     /// <summary>The layer of the little axis model that only the axis camera sees.</summary>
     public const int AxisLayer = 8;
@@ -61,140 +68,112 @@ public sealed class UiDemoScene
         d.Camera.BackgroundColor = Backdrop;
         d.Camera.CullingMask = ~(1 << AxisLayer);
         d.BuildAxisView();
-        d.Canvas = UiFactory.Canvas("Canvas");
+        d.Canvas = LayoutFactory.Canvas("Canvas");
         SceneObject root = d.Canvas.SceneObject;
 
-        d.Panel = UiFactory.Panel(root, "Demo Panel", PanelWidth, PanelHeight);
+        // The panel is a row of two columns between its header and its status bar.
+        d.Panel = PanelFactory.Panel(root, "Demo Panel", PanelWidth, PanelHeight);
+        LayoutFactory.MakeRow(d.Panel, 40, new RectOffset(Inset, Inset, 76, 0), TextAnchor.UpperLeft);
         SceneObject panel = d.Panel.SceneObject;
 
-        Image header = UiFactory.Panel(panel, "Header", 0, 56);
-        header.Color = Theme.PanelHeader;
-        header.BorderWidth = 0;
-        header.RaycastTarget = false;
-        Top(header.RectTransform, 1, 56, 1);
-        d.Title = UiFactory.Label(header.SceneObject, "Interface elements", Theme.FontHeading, true, name: "Title");
+        Image header = PanelFactory.Header(d.Panel, 56);
+        d.Title = ControlFactory.Label(header.SceneObject, "Interface elements", Theme.FontHeading, true, name: "Title");
         d.Title.RectTransform.Stretch(Theme.Padding + 4, 0, 200, 0);
-        Text version = UiFactory.Label(header.SceneObject, "Esc: back to the menu", Theme.FontSmall, align: TextAnchor.MiddleRight, color: Theme.TextMuted);
+        Text version = ControlFactory.Label(header.SceneObject, "Esc: back to the menu", Theme.FontSmall, align: TextAnchor.MiddleRight, color: Theme.TextMuted);
         version.RectTransform.Stretch(200, 0, Theme.Padding + 4, 0);
 
-        d.BuildLeftColumn(panel);
-        d.BuildRightColumn(panel);
+        d.BuildLeftColumn(LayoutFactory.Column(panel, "Left Column"));
+        d.BuildRightColumn(LayoutFactory.Column(panel, "Right Column"));
 
-        Image statusBar = UiFactory.Panel(panel, "Status Bar", 0, 36);
-        statusBar.Color = Theme.PanelHeader;
-        statusBar.BorderWidth = 0;
-        statusBar.RaycastTarget = false;
-        statusBar.RectTransform.AnchorMin = new Vector2(0, 0);
-        statusBar.RectTransform.AnchorMax = new Vector2(1, 0);
-        statusBar.RectTransform.Pivot = new Vector2(0.5f, 0);
-        statusBar.RectTransform.AnchoredPosition = new Vector2(0, 1);
-        statusBar.RectTransform.SizeDelta = new Vector2(-2, 36);
-        d.Status = UiFactory.Label(statusBar.SceneObject, "Ready", Theme.FontSmall, color: Theme.TextMuted, name: "Status");
+        Image statusBar = PanelFactory.Footer(d.Panel, 36, "Status Bar");
+        d.Status = ControlFactory.Label(statusBar.SceneObject, "Ready", Theme.FontSmall, color: Theme.TextMuted, name: "Status");
         d.Status.RectTransform.Stretch(Theme.Padding + 4, 0, Theme.Padding, 0);
+        LayoutRebuilder.Rebuild(d.Canvas);
         return d;
     }
 
-    private void BuildLeftColumn(SceneObject panel)
+    private void BuildLeftColumn(VerticalLayoutGroup column)
     {
-        float x = Theme.Padding + 6, w = 350;
-        float y = -76;
+        VerticalLayoutGroup measurements = Section(column.SceneObject, "MEASUREMENTS", 6);
+        VerticalLayoutGroup rows = LayoutFactory.Column(measurements.SceneObject, "Rows", 2);
+        PanelFactory.NameValue(rows.SceneObject, "Surface", "2200 mm²", TitleWidth, ColumnWidth);
+        PanelFactory.NameValue(rows.SceneObject, "Volume", "6000 mm³", TitleWidth, ColumnWidth);
+        PanelFactory.NameValue(rows.SceneObject, "Größe", "10 × 20 × 30 mm · café", TitleWidth, ColumnWidth);
+        LayoutFactory.Space(column, 16);
 
-        Section(panel, "MEASUREMENTS", x, y);
-        y -= 26;
-        Row(panel, "Surface", "2200 mm²", x, y, w);
-        y -= 26;
-        Row(panel, "Volume", "6000 mm³", x, y, w);
-        y -= 26;
-        Row(panel, "Größe", "10 × 20 × 30 mm · café", x, y, w);
-        y -= 40;
-
-        Section(panel, "ACTIONS", x, y);
-        y -= 30;
-        PrimaryButton = UiFactory.Button(panel, "Perform Section", accent: true, width: 160);
-        TopLeft(PrimaryButton.RectTransform, x, y, 160, Theme.ControlHeight);
+        VerticalLayoutGroup actions = Section(column.SceneObject, "ACTIONS", 10);
+        SceneObject buttons = LayoutFactory.Row(actions.SceneObject, "Buttons", 10).SceneObject;
+        PrimaryButton = ControlFactory.Button(buttons, "Perform Section", accent: true, width: 160);
         PrimaryButton.OnClick.AddListener(() => Report("Perform Section"));
-        Button restore = UiFactory.Button(panel, "Restore", UiSprites.Ring, width: 124);
-        TopLeft(restore.RectTransform, x + 170, y, 124, Theme.ControlHeight);
+        Button restore = ControlFactory.Button(buttons, "Restore", UiSprites.Ring, width: 124);
         restore.OnClick.AddListener(() => Report("Restore Original Model"));
-        IconButton = UiFactory.IconButton(panel, "Tool", ToolPicture(), Theme.ControlHeight);
-        TopLeft(IconButton.RectTransform, x + 304, y, Theme.ControlHeight, Theme.ControlHeight);
+        IconButton = ControlFactory.IconButton(buttons, "Tool", ToolPicture(), Theme.ControlHeight);
         IconButton.OnClick.AddListener(() => Report("Tool button"));
-        y -= 52;
+        LayoutFactory.Space(column, 20);
 
-        Section(panel, "CONTROLS", x, y);
-        y -= 28;
-        Text sliderTitle = UiFactory.Label(panel, "Zoom sensitivity", color: Theme.TextMuted);
-        TopLeft(sliderTitle.RectTransform, x, y, 150, 24);
-        Slider = UiFactory.Slider(panel, 0.1f, 5f, 1f, 150);
-        TopLeft(Slider.RectTransform, x + 150, y, 150, 24);
-        SliderValue = UiFactory.Label(panel, "1", align: TextAnchor.MiddleRight, name: "Slider Value");
-        TopLeft(SliderValue.RectTransform, x + 300, y, 50, 24);
+        VerticalLayoutGroup controls = Section(column.SceneObject, "CONTROLS", 8);
+        VerticalLayoutGroup fields = LayoutFactory.Column(controls.SceneObject, "Fields");
+        SceneObject zoom = LayoutFactory.Row(fields.SceneObject, "Zoom Row").SceneObject;
+        LayoutFactory.Sized(ControlFactory.Label(zoom, "Zoom sensitivity", color: Theme.TextMuted), TitleWidth, 24);
+        Slider = ControlFactory.Slider(zoom, 0.1f, 5f, 1f, 150);
+        SliderValue = LayoutFactory.Sized(ControlFactory.Label(zoom, "1", align: TextAnchor.MiddleRight, name: "Slider Value"), 50, 24);
         Slider.OnValueChanged.AddListener(v =>
         {
             SliderValue.Content = Math.Round(v, 2, MidpointRounding.ToEven).ToString(CultureInfo.CurrentCulture);
             Report("Zoom sensitivity " + SliderValue.Content);
         });
-        y -= 38;
+        LayoutFactory.Space(fields, 14);
 
-        Text materialTitle = UiFactory.Label(panel, "Material", color: Theme.TextMuted);
-        TopLeft(materialTitle.RectTransform, x, y, 150, Theme.ControlHeight);
-        Dropdown = UiFactory.Dropdown(panel, new[]
+        SceneObject material = LayoutFactory.Row(fields.SceneObject, "Material Row").SceneObject;
+        LayoutFactory.Sized(ControlFactory.Label(material, "Material", color: Theme.TextMuted), TitleWidth, Theme.ControlHeight);
+        Dropdown = ControlFactory.Dropdown(material, new[]
         {
             "Aluminium", "Brass", "Chromium", "Copper", "Gold", "Grey Iron", "Iron", "Lead", "Nickel", "Silver", "Steel", "Titanium", "Custom",
         }, 200);
-        TopLeft(Dropdown.RectTransform, x + 150, y, 200, Theme.ControlHeight);
         Dropdown.OnValueChanged.AddListener(_ => Report("Material " + Dropdown.CaptionText!.Content));
-        y -= 42;
+        LayoutFactory.Space(fields, 10);
 
-        Text weightTitle = UiFactory.Label(panel, "Specific weight", color: Theme.TextMuted);
-        TopLeft(weightTitle.RectTransform, x, y, 150, Theme.ControlHeight);
-        Input = UiFactory.InputField(panel, "kg/m³", ContentType.DecimalNumber, 200);
-        TopLeft(Input.RectTransform, x + 150, y, 200, Theme.ControlHeight);
+        SceneObject weight = LayoutFactory.Row(fields.SceneObject, "Weight Row").SceneObject;
+        LayoutFactory.Sized(ControlFactory.Label(weight, "Specific weight", color: Theme.TextMuted), TitleWidth, Theme.ControlHeight);
+        Input = ControlFactory.InputField(weight, "kg/m³", ContentType.DecimalNumber, 200);
         Input.OnEndEdit.AddListener(t => Report("Specific weight " + (t.Length > 0 ? t : "(empty)")));
-        y -= 44;
+        LayoutFactory.Space(fields, 12);
 
-        Toggle = UiFactory.Toggle(panel, "Perspective projection", true, 260);
-        TopLeft(Toggle.RectTransform, x, y, 260, 26);
+        Toggle = ControlFactory.Toggle(fields.SceneObject, "Perspective projection", true, 260);
         Toggle.OnValueChanged.AddListener(on => Report(on ? "Perspective" : "Orthographic"));
     }
 
-    private void BuildRightColumn(SceneObject panel)
+    private void BuildRightColumn(VerticalLayoutGroup column)
     {
-        float x = 410, w = PanelWidth - 410 - Theme.Padding - 6;
-        float y = -76;
-
-        Section(panel, "SAVED MODELS", x, y);
-        y -= 26;
-        List = UiFactory.List(panel, w, 176);
-        TopLeft(List.RectTransform, x, y, w, 176);
+        VerticalLayoutGroup saved = Section(column.SceneObject, "SAVED MODELS", 6);
+        List = ControlFactory.List(saved.SceneObject, ColumnWidth, 176);
         string[] names = { "Bracket", "Flange DN50", "Gear housing", "Shaft Ø20", "Pump cover", "Valve body", "Bearing seat", "Clamp" };
         foreach (string name in names)
         {
-            Button entry = UiFactory.ListButton(List.Content!.SceneObject, name);
+            Button entry = ControlFactory.ListButton(List.Content!.SceneObject, name);
             string captured = name;
             entry.OnClick.AddListener(() => Report("Selected " + captured));
         }
-        y -= 196;
+        LayoutFactory.Space(column, 20);
 
-        Section(panel, "PROGRESS", x, y);
-        Section(panel, "AXIS VIEW", x + 124, y);
-        Section(panel, "FADE GROUP", x + 236, y);
-        y -= 24;
-        (Image fill, Text percent) = UiFactory.ProgressRing(panel, 96);
-        TopLeft(fill.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!, x, y, 96, 96);
+        // Three small sections side by side; each title is as wide as its section.
+        SceneObject tiles = LayoutFactory.Row(column.SceneObject, "Tiles", 16, align: TextAnchor.UpperLeft).SceneObject;
+        VerticalLayoutGroup progress = Section(tiles, "PROGRESS", 4, 108);
+        (Image fill, Text percent) = ControlFactory.ProgressRing(progress.SceneObject, 96);
         fill.FillAmount = 0.62f;
         percent.Content = "62%";
         Ring = fill;
 
-        Raw = UiFactory.RawImage(panel, AxisTexture, 96, 96);
-        TopLeft(Raw.RectTransform, x + 124, y, 96, 96);
+        VerticalLayoutGroup axis = Section(tiles, "AXIS VIEW", 4, 96);
+        Raw = ControlFactory.RawImage(axis.SceneObject, AxisTexture, 96, 96);
 
-        Image card = UiFactory.Panel(panel, "Faded Card", w - 236, 96);
+        const float cardWidth = ColumnWidth - 236;
+        VerticalLayoutGroup fade = Section(tiles, "FADE GROUP", 4, cardWidth);
+        Image card = PanelFactory.Panel(fade.SceneObject, "Faded Card", cardWidth, 96);
         card.Color = Theme.Control;
-        TopLeft(card.RectTransform, x + 236, y, w - 236, 96);
         Fade = card.SceneObject.AddComponent<CanvasGroup>();
         Fade.Alpha = 0.5f;
-        Text fadeText = UiFactory.Label(card.SceneObject, "Alpha 0.5", Theme.FontBody, true, TextAnchor.MiddleCenter);
+        Text fadeText = ControlFactory.Label(card.SceneObject, "Alpha 0.5", Theme.FontBody, true, TextAnchor.MiddleCenter);
         fadeText.RectTransform.Stretch(4, 4, 4, 4);
     }
 
@@ -204,31 +183,12 @@ public sealed class UiDemoScene
         Status.Content = what + (sel != null ? "  ·  selected: " + sel.Name : "");
     }
 
-    private static void Section(SceneObject panel, string title, float x, float y)
+    /// <summary>A column of a titled section: its accent title over its content, <paramref name="gap"/> apart.</summary>
+    private static VerticalLayoutGroup Section(SceneObject parent, string title, float gap, float titleWidth = 200)
     {
-        Text t = UiFactory.Label(panel, title, Theme.FontSmall, true, color: Theme.Accent, name: "Section " + title);
-        TopLeft(t.RectTransform, x, y, 200, 20);
-    }
-
-    private static void Row(SceneObject panel, string name, string value, float x, float y, float width)
-    {
-        Text n = UiFactory.Label(panel, name, color: Theme.TextMuted, name: name);
-        TopLeft(n.RectTransform, x, y, 150, 24);
-        Text v = UiFactory.Label(panel, value, name: name + " Value");
-        TopLeft(v.RectTransform, x + 150, y, width - 150, 24);
-    }
-
-    /// <summary>Places a rect by its top-left corner, measured from the parent's top left (y negative downwards).</summary>
-    private static void TopLeft(RectTransform rt, float x, float y, float w, float h) =>
-        rt.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, y), new Vector2(w, h));
-
-    private static void Top(RectTransform rt, float inset, float height, float fromTop)
-    {
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.AnchoredPosition = new Vector2(0, -fromTop);
-        rt.SizeDelta = new Vector2(-2 * inset, height);
+        VerticalLayoutGroup section = LayoutFactory.Column(parent, "Section", gap);
+        PanelFactory.SectionTitle(section.SceneObject, title, Theme.Accent, titleWidth);
+        return section;
     }
 
     /// <summary>A tool picture: a section plane through a box, drawn by code.</summary>
@@ -260,9 +220,9 @@ public sealed class UiDemoScene
         AxisTexture = new RenderTexture(192, 192);
         var root = new SceneObject("Axis Model") { Layer = AxisLayer };
         root.Transform.LocalPosition = new Vector3(0, 0, 500);
-        Arm(root, "X", new Vector3(0.5f, 0, 0), new Vector3(1f, 0.12f, 0.12f), Theme.Hex(0xE5534B));
-        Arm(root, "Y", new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1f, 0.12f), Theme.Hex(0x3FB37F));
-        Arm(root, "Z", new Vector3(0, 0, 0.5f), new Vector3(0.12f, 0.12f, 1f), Theme.Hex(0x3B8EEA));
+        Arm(root, "X", new Vector3(0.5f, 0, 0), new Vector3(1f, 0.12f, 0.12f), Theme.AxisX);
+        Arm(root, "Y", new Vector3(0, 0.5f, 0), new Vector3(0.12f, 1f, 0.12f), Theme.AxisY);
+        Arm(root, "Z", new Vector3(0, 0, 0.5f), new Vector3(0.12f, 0.12f, 1f), Theme.AxisZ);
         Arm(root, "Hub", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), Theme.Text);
 
         var camObj = new SceneObject("Axis Camera");
@@ -271,7 +231,7 @@ public sealed class UiDemoScene
         AxisCamera = camObj.AddComponent<Camera>();
         AxisCamera.TargetTexture = AxisTexture;
         AxisCamera.CullingMask = 1 << AxisLayer;
-        AxisCamera.BackgroundColor = Theme.Hex(0x151A20);
+        AxisCamera.BackgroundColor = Theme.AxisBackground;
         AxisCamera.FieldOfView = 40;
         AxisCamera.NearClipPlane = 0.1f;
         AxisCamera.FarClipPlane = 50;

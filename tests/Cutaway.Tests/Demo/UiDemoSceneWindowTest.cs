@@ -1,12 +1,13 @@
 using System.Numerics;
-using Cutaway.Content;
+using Cutaway.Demo;
+using Cutaway.Interface;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Rendering.Raylib;
 using Rect = Cutaway.Platform.UI.Rect;
 using RL = Raylib_cs.Raylib;
 
-namespace Cutaway.Tests.Content;
+namespace Cutaway.Tests.Demo;
 
 /// <summary>
 /// Draws the demo panel in a real window and reads the pixels back. It needs a display (a virtual

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Cutaway.Content;
+using Cutaway.Demo;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.UI;
+using Cutaway.Scenes;
 using Rect = Cutaway.Platform.UI.Rect;
 
-namespace Cutaway.Tests.Content;
+namespace Cutaway.Tests.Demo;
 
 public class UiDemoSceneTest
 {
@@ -39,6 +40,33 @@ public class UiDemoSceneTest
         Assert.Single(root.GetComponentsInChildren<RawImage>());
         Assert.Contains(root.GetComponentsInChildren<Image>(), i => i.Type == ImageType.Filled);
         Assert.Contains(root.GetComponentsInChildren<Text>(), t => t.Content.Contains("mm²"));
+    }
+
+    /// <summary>Where the panel's controls sit at the reference size (scale 1): the layout the demo was drawn with.</summary>
+    [Theory]
+    [InlineData("Demo Panel", 250, 140, 780, 520)]
+    [InlineData("Title", 269, 603, 560, 56)]
+    [InlineData("Section MEASUREMENTS", 270, 564, 200, 20)]
+    [InlineData("Volume Value", 420, 508, 200, 24)]
+    [InlineData("Perform Section Button", 270, 404, 160, 32)]
+    [InlineData("Restore Button", 440, 404, 124, 32)]
+    [InlineData("Tool", 574, 404, 32, 32)]
+    [InlineData("Slider", 420, 332, 150, 24)]
+    [InlineData("Slider Value", 570, 332, 50, 24)]
+    [InlineData("Dropdown", 420, 286, 200, 32)]
+    [InlineData("Input Field", 420, 244, 200, 32)]
+    [InlineData("Perspective projection Toggle", 270, 206, 260, 26)]
+    [InlineData("List", 660, 382, 350, 176)]
+    [InlineData("Progress", 660, 242, 96, 96)]
+    [InlineData("Raw Image", 784, 242, 96, 96)]
+    [InlineData("Faded Card", 896, 242, 114, 96)]
+    [InlineData("Status", 269, 141, 746, 36)]
+    public void The_panel_keeps_its_layout_at_the_reference_size(string name, float x, float y, float width, float height)
+    {
+        var engine = new Engine();
+        UiDemoScene.Build();
+        engine.Step();
+        Assert.Equal(new Rect(x, y, width, height), engine.FindByName(name)!.GetComponent<RectTransform>()!.ScreenRect);
     }
 
     [Fact]

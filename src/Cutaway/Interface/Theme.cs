@@ -1,13 +1,14 @@
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 
-namespace Cutaway.Content;
+namespace Cutaway.Interface;
 
 /// <summary>
-/// The look shared by the four scenes: dark slate panels with a fine lighter border, one blue
-/// accent for active tools and chosen values, light text. Sizes are canvas units of a 1280 x 800
-/// reference layout; the canvases scale it with the window (about 1.4 at 1920 x 1080), so 15-unit
-/// body text is 15 pixels at 1280 x 800 and 21 at 1920 x 1080.
+/// Every colour of the interface and of the scenes' backdrops, and the sizes that go with them:
+/// dark slate panels with a fine lighter border, one blue accent for active tools and chosen
+/// values, light text. Sizes are canvas units of a 1280 x 800 reference layout; the canvases scale
+/// it with the window (about 1.4 at 1920 x 1080), so 15-unit body text is 15 pixels at 1280 x 800
+/// and 21 at 1920 x 1080.
 /// </summary>
 public static class Theme
 {
@@ -22,6 +23,11 @@ public static class Theme
     public static readonly Color Track = Hex(0x39414D);
     public static readonly Color Overlay = Hex(0x0B0E12, 0.55f);
 
+    // Recessed surfaces: what the user types into and lists to choose from.
+    public static readonly Color FieldBackground = Hex(0x161A20);
+    public static readonly Color ListBackground = Hex(0x151A20);
+    public static readonly Color DropdownList = Hex(0x232A33);
+
     // Accent and states.
     public static readonly Color Accent = Hex(0x2B84EA);
     public static readonly Color AccentSoft = Hex(0x2B84EA, 0.22f);
@@ -33,6 +39,17 @@ public static class Theme
     public static readonly Color TextMuted = Hex(0x98A2B3);
     public static readonly Color TextOnAccent = Color.White;
     public static readonly Color Placeholder = Hex(0x6B7585);
+
+    // Behind the interface: the main menu's window and floor grid, the demonstration's window.
+    public static readonly Color MenuBackdrop = Hex(0x12161B);
+    public static readonly Color MenuGrid = Hex(0x8FA3BA);
+    public static readonly Color DemoBackdrop = Hex(0x56616D);
+
+    // The axis indicator's arms (x, y, z) and the background it is drawn on.
+    public static readonly Color AxisX = Hex(0xE5534B);
+    public static readonly Color AxisY = Hex(0x3FB37F);
+    public static readonly Color AxisZ = Hex(0x3B8EEA);
+    public static readonly Color AxisBackground = ListBackground;
 
     // Font sizes.
     public const float FontSmall = 13;
@@ -69,9 +86,9 @@ public static class Theme
         MaxListHeight = 320,
         FontSize = FontBody,
         CornerRadius = ControlRadius,
-        ListColor = Hex(0x232A33),
+        ListColor = DropdownList,
         BorderColor = ControlBorder,
-        ItemColor = Hex(0x232A33),
+        ItemColor = DropdownList,
         SelectedItemColor = AccentSoft,
         TextColor = Text,
         ItemColors = new ColorBlock(Color.White, new Color(1.45f, 1.45f, 1.45f), new Color(0.85f, 0.85f, 0.85f), Color.White, new Color(1, 1, 1, 0.4f)),

@@ -2,7 +2,7 @@ using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
 using Cutaway.Platform.Rendering;
 
-namespace Cutaway.Content;
+namespace Cutaway.Demo;
 
 /// <summary>Switches the render demo's edge mode (E) and projection (Q).</summary>
 internal sealed class RenderDemoKeys : Behaviour
