@@ -23,14 +23,18 @@ internal sealed class DisplayProbe : IDisposable
     private static readonly int[] DeepVisuals = [24, 30, 32];
     private X11Display? held;
 
-    private DisplayProbe(string? problem, X11Display? held)
+    private DisplayProbe(string? problem, X11Display? held, int attempts = 1)
     {
         Problem = problem;
         this.held = held;
+        Attempts = attempts;
     }
 
     /// <summary>Null when a window can be opened, else why not, as a phrase.</summary>
     public string? Problem { get; }
+
+    /// <summary>Connections tried: 2 when the first was refused.</summary>
+    public int Attempts { get; }
 
     /// <summary>Checks the display named by DISPLAY (or a Wayland session); dispose once the window exists.</summary>
     public static DisplayProbe Check() =>
@@ -48,12 +52,14 @@ internal sealed class DisplayProbe : IDisposable
                 null);
         }
         X11Display? display;
+        int attempts = 1;
         try
         {
             display = X11Display.Open(x);
             if (display == null)
             {
                 Thread.Sleep(RetryDelay);
+                attempts++;
                 display = X11Display.Open(x);
             }
         }
@@ -63,12 +69,12 @@ internal sealed class DisplayProbe : IDisposable
             return new DisplayProbe(null, null);
         }
         if (display == null)
-            return new DisplayProbe($"the X display '{x}' cannot be opened (tried twice, {RetryDelay.TotalSeconds:0.0} s apart; run under xvfb-run for a virtual screen)", null);
+            return new DisplayProbe($"the X display '{x}' cannot be opened (tried twice, {RetryDelay.TotalSeconds:0.0} s apart; run under xvfb-run for a virtual screen)", null, attempts);
         string? problem = Lacks(display, x);
         if (problem == null)
-            return new DisplayProbe(null, display);
+            return new DisplayProbe(null, display, attempts);
         display.Dispose();
-        return new DisplayProbe(problem, null);
+        return new DisplayProbe(problem, null, attempts);
     }
 
     /// <summary>Closes the probe's connection to the display.</summary>
