@@ -9,7 +9,7 @@ dotnet build Cutaway.sln --nologo -v minimal
 status=0
 for project in tests/*/*.csproj; do
     if command -v xvfb-run >/dev/null 2>&1; then
-        xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test "$project" "$@" || status=$?
+        xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" dotnet test "$project" "$@" || status=$?
     else
         dotnet test "$project" "$@" || status=$?
     fi

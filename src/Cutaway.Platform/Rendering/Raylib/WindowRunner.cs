@@ -19,27 +19,21 @@ public sealed class WindowRunner : IDisposable
     private bool screenshotFailed;
 
     /// <summary>Opens the window.</summary>
-    /// <exception cref="InvalidOperationException">A window is open already, or none can be opened (no display).</exception>
+    /// <exception cref="InvalidOperationException">
+    /// A window is open already, or none can be opened: no display, or one without OpenGL (the message says which).
+    /// </exception>
     public WindowRunner(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (isOpen)
             throw new InvalidOperationException("A window is open already; raylib allows one per process.");
-        string? problem = DisplayProbe.Problem();
-        if (problem != null)
-            throw new InvalidOperationException($"No window could be opened: {problem} (run under xvfb-run for a virtual screen).");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = 0;
-        if (options.Resizable)
-            flags |= ConfigFlags.ResizableWindow;
-        if (options.VSync)
-            flags |= ConfigFlags.VSyncHint;
-        if (options.Antialias)
-            flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException("No window could be opened: no display is available (set DISPLAY, or run under xvfb-run).");
+        using (DisplayProbe probe = DisplayProbe.Check())
+        {
+            if (probe.Problem != null)
+                throw new InvalidOperationException($"No window could be opened: {probe.Problem}.");
+            // The probe's connection is held until the window has its own (see DisplayProbe).
+            InitWindow(options);
+        }
         isOpen = true;
         // Escape belongs to the application (closing panels), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
@@ -135,6 +129,22 @@ public sealed class WindowRunner : IDisposable
         ScreenCapture.HasScreen = false;
         RL.CloseWindow();
         isOpen = false;
+    }
+
+    private static void InitWindow(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Antialias)
+            flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened: no display is available (set DISPLAY, or run under xvfb-run).");
     }
 
     private static void SyncScreenSize(Engine engine)
