@@ -30,12 +30,14 @@ public sealed class ScriptRunnerTest
             set weightField 12a5
             expect weightText Weight 125
             expect weightField 125
+            set weightField 7
+            expect weightField 7
             """);
         Assert.Equal((0, "", ""), (code, output, errors));
         Assert.Equal(42.5f, scene.Slider.Value);
         Assert.Equal(2, scene.Dropdown.Value);
         Assert.False(scene.Toggle.IsOn);
-        Assert.Equal(["125"], scene.Submitted);
+        Assert.Equal(["125", "7"], scene.Submitted);
         Assert.False(scene.Field.IsFocused);
     }
 
@@ -52,6 +54,21 @@ public sealed class ScriptRunnerTest
         Assert.Equal(centre, scene.Engine.Input.PointerPosition);
         Assert.False(scene.Engine.Input.GetMouseButton(0));
         Assert.Null(scene.Engine.Input.Source);
+    }
+
+    [Fact]
+    public void A_click_presses_where_the_control_is_after_the_pointer_has_reached_it()
+    {
+        var scene = new ScriptScene();
+        // As a layout pass would on the first frame of a panel just shown: the button moves once the pointer is over it.
+        scene.Engine.AddFrameHook(() =>
+        {
+            if (scene.Pointer.Events.Count == 1)
+                scene.Paint.RectTransform.AnchoredPosition += new Vector2(300, 0);
+        });
+        (int code, _, string errors) = scene.Run("click paintButton");
+        Assert.Equal((0, ""), (code, errors));
+        Assert.Equal("Painted 1", scene.Status.Content);
     }
 
     [Theory]
@@ -113,7 +130,8 @@ public sealed class ScriptRunnerTest
 
         // Each line read back as an expect holds.
         string expects = string.Join("\n", lines.Select(l => "expect " + l.Replace('\t', ' ')));
-        Assert.Equal((0, ""), (scene.Run(expects).Code, scene.Run(expects).Errors));
+        (code, _, string errors) = scene.Run(expects);
+        Assert.Equal((0, ""), (code, errors));
     }
 
     [Fact]
