@@ -151,7 +151,7 @@ public static class ScriptParser
         after = "";
         error = null;
         string s = rest.TrimStart();
-        if (s.Length == 0 || s[0] == '#' && command == "click")
+        if (s.Length == 0 || s[0] == '#')
             return Fail($"{command} needs a target: an object's name, or a button's caption in double quotes", out error) != null;
         if (s[0] is '"' or '\'')
         {

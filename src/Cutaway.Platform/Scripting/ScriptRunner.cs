@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
-using Cutaway.Platform.Services;
-using Cutaway.Platform.UI;
 
 namespace Cutaway.Platform.Scripting;
 
@@ -24,7 +21,7 @@ namespace Cutaway.Platform.Scripting;
 /// </list>
 /// The run stops at the first line that fails, with "script line N: " and what went wrong.
 /// </summary>
-public sealed class ScriptRunner
+public sealed partial class ScriptRunner
 {
     /// <summary>Frames a drag takes from its press to its end point.</summary>
     public const int DragSteps = 10;
@@ -132,235 +129,6 @@ public sealed class ScriptRunner
         _ => PrintLog(),
     };
 
-    private IEnumerable<bool> Click(ScriptCommand c)
-    {
-        // Placed again before the press: the first frame may have laid the control out anew.
-        for (int step = 0; step < 2; step++)
-        {
-            if (!Locate(c, out SceneObject obj) || !ClickPoint(c, obj, out Vector2 centre))
-                yield break;
-            input.Pointer = centre;
-            input.Buttons = step == 0 ? 0 : 1;
-            yield return true;
-        }
-        input.Buttons = 0;
-        yield return true;
-    }
-
-    private IEnumerable<bool> Set(ScriptCommand c)
-    {
-        if (!Locate(c, out SceneObject obj))
-            yield break;
-        Selectable? control = (Selectable?)obj.GetComponent<Slider>() ?? (Selectable?)obj.GetComponent<Dropdown>()
-            ?? (Selectable?)obj.GetComponent<Toggle>() ?? obj.GetComponent<InputField>();
-        if (control == null)
-        {
-            Fail(c, $"{c.Target} is not a slider, dropdown, toggle or input field");
-            yield break;
-        }
-        if (!control.IsInteractable())
-        {
-            Fail(c, $"{c.Target} is not interactable");
-            yield break;
-        }
-        if (control is InputField field)
-        {
-            foreach (bool f in Type(field, c.Text))
-                yield return f;
-            yield break;
-        }
-        string? problem = control switch
-        {
-            Slider slider => SetSlider(slider, c.Text),
-            Dropdown dropdown => SetDropdown(dropdown, c.Text),
-            _ => SetToggle((Toggle)control, c.Text),
-        };
-        if (problem != null)
-        {
-            Fail(c, $"{c.Target}: {problem}");
-            yield break;
-        }
-        yield return true;
-    }
-
-    private static string? SetSlider(Slider slider, string value)
-    {
-        if (!float.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float v)
-            || !float.IsFinite(v))
-            return $"a slider's value is a number, not '{value}'";
-        float lo = MathF.Min(slider.MinValue, slider.MaxValue), hi = MathF.Max(slider.MinValue, slider.MaxValue);
-        if (v < lo || v > hi)
-            return $"{Invariant(v)} is outside the slider's range {Invariant(lo)} to {Invariant(hi)}";
-        slider.Value = v;
-        return null;
-    }
-
-    private static string? SetDropdown(Dropdown dropdown, string caption)
-    {
-        int index = dropdown.Options.IndexOf(caption);
-        if (index < 0)
-            return $"no option \"{caption}\" (options: {string.Join(", ", dropdown.Options.Select(o => $"\"{o}\""))})";
-        dropdown.Value = index;
-        return null;
-    }
-
-    private static string? SetToggle(Toggle toggle, string value)
-    {
-        if (value is not ("on" or "off"))
-            return $"a toggle is set on or off, not '{value}'";
-        toggle.IsOn = value == "on";
-        return null;
-    }
-
-    /// <summary>Selects the field, empties it, types the text in one frame and presses Enter in the next.</summary>
-    private IEnumerable<bool> Type(InputField field, string text)
-    {
-        EventSystem.For(engine).SetSelectedObject(field.SceneObject);
-        field.Text = "";
-        input.Type(text);
-        yield return true;
-        input.PressKey(Key.Enter);
-        yield return true;
-        input.ReleaseKey(Key.Enter);
-    }
-
-    private IEnumerable<bool> PressKey(ScriptCommand c)
-    {
-        input.PressKey(c.Key);
-        string name = c.Key.ToString();
-        if (name.Length == 1 && char.IsAsciiLetter(name[0]))
-            input.Type(name.ToLowerInvariant());
-        yield return true;
-        input.ReleaseKey(c.Key);
-        yield return true;
-    }
-
-    private IEnumerable<bool> Drag(ScriptCommand c)
-    {
-        Vector2 from = FromTopLeft(c.From), to = FromTopLeft(c.To);
-        input.Pointer = from;
-        input.Buttons = 0;
-        yield return true;
-        input.Buttons = 1 << c.Button;
-        yield return true;
-        for (int i = 1; i <= DragSteps; i++)
-        {
-            input.Pointer = Vector2.Lerp(from, to, i / (float)DragSteps);
-            yield return true;
-        }
-        input.Buttons = 0;
-        yield return true;
-    }
-
-    private IEnumerable<bool> Wheel(ScriptCommand c)
-    {
-        input.Turn((float)c.Amount);
-        yield return true;
-    }
-
-    private IEnumerable<bool> Drop(ScriptCommand c)
-    {
-        string path;
-        try
-        {
-            path = Path.GetFullPath(c.Text);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            Fail(c, $"'{c.Text}' is not a usable path: {e.Message}");
-            yield break;
-        }
-        if (!File.Exists(path) && !Directory.Exists(path))
-        {
-            Fail(c, $"there is no file '{path}' to drop");
-            yield break;
-        }
-        input.Drop(path);
-        yield return true;
-    }
-
-    private static IEnumerable<bool> Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-            yield return true;
-    }
-
-    private IEnumerable<bool> WaitSeconds(ScriptCommand c)
-    {
-        // A hair under the end, so that 120 steps of 1/60 s make 2 s despite rounding.
-        double end = engine.Time.GameTime + c.Amount - 1e-9;
-        int still = 0;
-        while (engine.Time.GameTime < end)
-        {
-            double before = engine.Time.GameTime;
-            yield return true;
-            still = engine.Time.GameTime > before ? 0 : still + 1;
-            if (still >= StillFrames)
-            {
-                Fail(c, $"game time has stood still for {StillFrames} frames (time scale {Invariant(engine.Time.TimeScale)}), so the wait cannot end");
-                yield break;
-            }
-        }
-    }
-
-    private IEnumerable<bool> Screenshot(ScriptCommand c)
-    {
-        if (!ScreenCapture.HasScreen)
-        {
-            Fail(c, "screenshot needs a window; this run is headless");
-            yield break;
-        }
-        string path;
-        try
-        {
-            path = Path.GetFullPath(c.Text);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            Fail(c, $"'{c.Text}' is not a usable path: {e.Message}");
-            yield break;
-        }
-        long mark = engine.Log.Written;
-        ScreenCapture.CaptureScreenshot(path);
-        yield return true;
-        // The window runner says in the log whether it wrote the picture.
-        List<LogLine> lines = engine.Log.Since(mark);
-        if (lines.Exists(l => l.Text == $"Screenshot written to '{path}'."))
-            yield break;
-        string? why = lines.Find(l => l.Level == LogLevel.Error).Text;
-        Fail(c, why ?? $"the screenshot was not written to '{path}'");
-    }
-
-    private IEnumerable<bool> Texts()
-    {
-        foreach ((string target, string text) in SceneTargets.VisibleTexts(engine))
-            output.WriteLine($"{target}\t{text}");
-        yield break;
-    }
-
-    private IEnumerable<bool> Expect(ScriptCommand c)
-    {
-        if (!Locate(c, out SceneObject obj))
-            yield break;
-        Text? text = SceneTargets.VisibleText(obj);
-        if (text == null)
-        {
-            Fail(c, $"{c.Target} shows no text");
-            yield break;
-        }
-        string shown = SceneTargets.OneLine(text.Content);
-        if (shown != c.Text)
-            Fail(c, $"text differs: expected \"{c.Text}\" got \"{shown}\"");
-    }
-
-    private IEnumerable<bool> PrintLog()
-    {
-        foreach (LogLine line in engine.Log.Since(logMark))
-            output.WriteLine(line.Text);
-        logMark = engine.Log.Written;
-        yield break;
-    }
-
     /// <summary>Finds the command's target, failing the line when it is unknown or inactive.</summary>
     private bool Locate(ScriptCommand c, out SceneObject obj)
     {
@@ -372,43 +140,21 @@ public sealed class ScriptRunner
         return false;
     }
 
-    /// <summary>The centre of the control on the screen, failing the line when nothing there would reach it.</summary>
-    private bool ClickPoint(ScriptCommand c, SceneObject obj, out Vector2 centre)
+    /// <summary>The command's path made absolute (from the current folder), failing the line when it is no usable path.</summary>
+    private bool TryFullPath(ScriptCommand c, out string path)
     {
-        centre = default;
-        if (obj.GetComponent<RectTransform>() is not { } rect)
+        try
         {
-            Fail(c, $"{c.Target} is not an interface element, so it has no place on the screen to click");
+            path = Path.GetFullPath(c.Text);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            path = "";
+            Fail(c, $"'{c.Text}' is not a usable path: {e.Message}");
             return false;
         }
-        centre = rect.ScreenRect.Center;
-        if (centre.X < 0 || centre.Y < 0 || centre.X > engine.ScreenWidth || centre.Y > engine.ScreenHeight)
-        {
-            Fail(c, $"{c.Target} lies outside the window (its centre is at {Invariant(centre.X)}, {Invariant(engine.ScreenHeight - centre.Y)} from the top left)");
-            return false;
-        }
-        SceneObject? hit = EventSystem.For(engine).Raycast(centre);
-        if (hit != null && !Related(hit, obj))
-        {
-            Fail(c, $"{c.Target} is covered by {ScriptTarget.WriteName(hit.Name)}");
-            return false;
-        }
-        return true;
     }
-
-    /// <summary>Whether a press on <paramref name="hit"/> is a press on <paramref name="obj"/>: the same object, a part of it, or the control it sits in.</summary>
-    private static bool Related(SceneObject hit, SceneObject obj)
-    {
-        for (Transform? t = hit.Transform; t != null; t = t.Parent)
-            if (t.SceneObject == obj)
-                return true;
-        for (Transform? t = obj.Transform; t != null; t = t.Parent)
-            if (t.SceneObject == hit)
-                return true;
-        return false;
-    }
-
-    private Vector2 FromTopLeft(Vector2 p) => new(p.X, engine.ScreenHeight - p.Y);
 
     private static string Invariant(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 

@@ -58,6 +58,7 @@ public sealed class ScriptParserTest
     [Theory]
     [InlineData("\n\n# a comment\nclick", "script line 4: click needs a target: an object's name, or a button's caption in double quotes")]
     [InlineData("click   # no target", "script line 1: click needs a target: an object's name, or a button's caption in double quotes")]
+    [InlineData("expect # no target", "script line 1: expect needs a target: an object's name, or a button's caption in double quotes")]
     [InlineData("jump 3", "script line 1: unknown command 'jump' (commands: click, set, key, drag, wheel, drop, wait, screenshot, texts, expect, log)")]
     [InlineData("wait 1\nClick About", "script line 2: unknown command 'Click' (commands: click, set, key, drag, wheel, drop, wait, screenshot, texts, expect, log)")]
     [InlineData("click \"About", "script line 1: the caption has no closing double quote")]

@@ -66,6 +66,31 @@ public sealed class ScriptWindowTest(WindowFixture fixture)
         File.Delete(shot);
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_its_line_with_the_reason()
+    {
+        var engine = new Engine(new FixedStepClock());
+        engine.Log.EchoToConsole = false;
+        new SceneObject("Camera").AddComponent<Camera>();
+        // A folder cannot be made where a file is.
+        string file = Path.Combine(fixture.ShotFolder, $"not-a-folder-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "");
+        try
+        {
+            fixture.Runner.Attach(engine);
+            var errors = new StringWriter();
+            int code = ScriptRunner.Run(engine, $"wait 1\nscreenshot {file}/shot.png\nwait 1\n", new StringWriter(), errors,
+                () => fixture.Runner.Frame(engine), () => fixture.Runner.CloseRequested);
+            Assert.Equal(1, code);
+            Assert.StartsWith("script line 2: The screenshot could not be written", errors.ToString());
+            Assert.Equal("", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     private static void AssertNear(Color expected, Color actual)
     {
         float d = MathF.Max(MathF.Abs(expected.R - actual.R), MathF.Max(MathF.Abs(expected.G - actual.G), MathF.Abs(expected.B - actual.B)));
