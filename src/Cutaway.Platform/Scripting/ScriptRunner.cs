@@ -51,9 +51,6 @@ public sealed partial class ScriptRunner
     /// <summary>"script line N: ..." once a line has failed, else null.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>The number of the line that failed, 0 while none has.</summary>
-    public int FailedLine { get; private set; }
-
     public static string LineMessage(int line, string message) => $"script line {line}: {message}";
 
     /// <summary>Parses <paramref name="script"/> and runs it; a bad line stops it before anything runs.</summary>
@@ -161,7 +158,5 @@ public sealed partial class ScriptRunner
     private void Fail(ScriptCommand c, string message)
     {
         Failure ??= LineMessage(c.Line, message);
-        if (FailedLine == 0)
-            FailedLine = c.Line;
     }
 }
