@@ -17,6 +17,8 @@ internal sealed class AppOptions
           --size WxH          window or screen size in pixels (default: 1280x800)
           --scene NAME        start in the named scene instead of the main menu
           --no-msaa           draw without multisampling (faster on software renderers)
+          --script FILE       run the commands in FILE against the application, then exit
+                              (0 when every line ran and held, else 1)
           --help              show this text
         """;
 
@@ -33,6 +35,7 @@ internal sealed class AppOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 800;
     public string? Scene { get; private set; }
+    public string? ScriptPath { get; private set; }
     public bool Help { get; private set; }
     public bool NoMultisampling { get; private set; }
 
@@ -73,6 +76,7 @@ internal sealed class AppOptions
                 case "--data-dir":
                 case "--size":
                 case "--scene":
+                case "--script":
                     string? value = inline;
                     if (value == null)
                     {
@@ -89,6 +93,8 @@ internal sealed class AppOptions
         }
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("--screenshot needs the window and cannot be used with --headless.", out error);
+        if (options.ScriptPath != null && (options.Frames != null || options.ScreenshotPath != null))
+            return Fail("--script decides how long the run lasts and when to take screenshots; leave out --frames and --screenshot.", out error);
         return options;
     }
 
@@ -119,6 +125,11 @@ internal sealed class AppOptions
                     return Fail($"--size needs WIDTHxHEIGHT in pixels, each 1 to {MaxSide}, not '{value}'.", out error) != null;
                 Width = w;
                 Height = h;
+                return true;
+            case "--script":
+                if (value.Length == 0)
+                    return Fail("--script needs a file path.", out error) != null;
+                ScriptPath = value;
                 return true;
             default:
                 if (value.Length == 0)

@@ -1,5 +1,6 @@
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering.Raylib;
+using Cutaway.Platform.Scripting;
 using Cutaway.Platform.Services;
 using Cutaway.Scenes;
 
@@ -25,7 +26,72 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.ScriptPath != null)
+            return RunScript(options);
         return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    /// <summary>
+    /// Runs the --script file against the application, headless or in the window, and ends when the
+    /// script does: 0 when every line ran and held, 1 at the first failing line, 2 when the file or
+    /// the start is wrong.
+    /// </summary>
+    private static int RunScript(AppOptions options)
+    {
+        string? text = ScriptText(options.ScriptPath!, out string? error);
+        ScriptParseResult? parsed = text != null ? ScriptParser.Parse(text) : null;
+        if (parsed == null || !parsed.Succeeded)
+        {
+            Console.Error.WriteLine(error ?? parsed!.Error);
+            return parsed == null ? 2 : 1;
+        }
+        IClock clock = options.Headless ? new FixedStepClock(HeadlessFrameTime) : new StopwatchClock();
+        Engine? engine = CreateEngine(options, clock, out error);
+        if (engine == null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var runner = new ScriptRunner(engine, parsed.Commands, Console.Out, Console.Error);
+        if (options.Headless)
+            return runner.Run(engine.Step);
+        try
+        {
+            using var window = new WindowRunner(new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Antialias = !options.NoMultisampling,
+            });
+            window.Attach(engine);
+            return runner.Run(() => window.Frame(engine), () => window.CloseRequested);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    /// <summary>Reads a script file of at most a megabyte; null with <paramref name="error"/> when it cannot be read.</summary>
+    private static string? ScriptText(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists)
+                error = $"--script: there is no file '{path}'.";
+            else if (file.Length > 1 << 20)
+                error = $"--script: '{path}' is over a megabyte; a script is a short text file.";
+            else
+                return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--script: '{path}' cannot be read: {e.Message}";
+        }
+        return null;
     }
 
     /// <summary>

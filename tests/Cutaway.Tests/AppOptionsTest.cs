@@ -58,4 +58,18 @@ public class AppOptionsTest
         Assert.Null(AppOptions.Parse(args.Split(' '), out string? error));
         Assert.Contains(expected, error);
     }
+
+    [Theory]
+    [InlineData("--script run.txt", null)]
+    [InlineData("--headless --script=run.txt --size 640x480", null)]
+    [InlineData("--script", "--script needs a value.")]
+    [InlineData("--script=", "--script needs a file path.")]
+    [InlineData("--script run.txt --frames 5", "--script decides how long the run lasts and when to take screenshots; leave out --frames and --screenshot.")]
+    [InlineData("--screenshot a.png --script run.txt", "--script decides how long the run lasts and when to take screenshots; leave out --frames and --screenshot.")]
+    public void A_script_is_named_by_its_path_and_decides_the_run_itself(string args, string? expected)
+    {
+        AppOptions? o = AppOptions.Parse(args.Split(' '), out string? error);
+        Assert.Equal(expected, error);
+        Assert.Equal(expected == null ? "run.txt" : null, o?.ScriptPath);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class Log
     public int Capacity { get; set; } = 100_000;
 
     public IReadOnlyList<LogLine> Lines => lines;
+
+    /// <summary>Lines written since the log was made, counting those dropped since; a mark for <see cref="Since"/>.</summary>
+    public long Written { get; private set; }
     public IReadOnlyList<DebugLine> DebugLines => debugLines;
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -30,6 +33,7 @@ public sealed class Log
         if (lines.Count >= Capacity && lines.Count > 0)
             lines.RemoveRange(0, Math.Max(1, lines.Count / 10));
         lines.Add(new LogLine(level, text));
+        Written++;
         if (!EchoToConsole)
             return;
         if (level == LogLevel.Error)
@@ -44,6 +48,13 @@ public sealed class Log
 
     /// <summary>Drops debug lines whose time is over.</summary>
     public void ExpireDebugLines(float now) => debugLines.RemoveAll(l => now - l.StartTime > l.Duration);
+
+    /// <summary>The lines written after <paramref name="mark"/> (an earlier <see cref="Written"/>) that are still kept.</summary>
+    public List<LogLine> Since(long mark)
+    {
+        long count = Math.Clamp(Written - mark, 0, lines.Count);
+        return lines.GetRange(lines.Count - (int)count, (int)count);
+    }
 
     public bool Contains(string text) => lines.Exists(l => l.Text == text);
 

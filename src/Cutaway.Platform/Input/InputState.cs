@@ -26,6 +26,12 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>
+    /// Raised at the start of a frame in which files were dropped on the window (or handed in by a
+    /// test or a script), with their full paths, before the interface and the behaviours run.
+    /// </summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public string TypedText { get; private set; } = "";
@@ -77,6 +83,26 @@ public sealed class InputState
             EmulateTouches();
         lastPointer = PointerPosition;
         f.ClearTransient();
+        if (dropped.Count > 0)
+            RaiseFilesDropped();
+    }
+
+    private void RaiseFilesDropped()
+    {
+        if (FilesDropped == null)
+            return;
+        string[] paths = dropped.ToArray();
+        foreach (Action<IReadOnlyList<string>> handler in FilesDropped.GetInvocationList())
+        {
+            try
+            {
+                handler(paths);
+            }
+            catch (Exception e)
+            {
+                Core.Engine.Current?.Log.Error($"Exception in a files-dropped handler: {e}");
+            }
+        }
     }
 
     /// <summary>Touches made from the mouse (see <see cref="TouchEmulator"/>).</summary>

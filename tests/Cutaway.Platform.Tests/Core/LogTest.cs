@@ -1,0 +1,28 @@
+using Cutaway.Platform.Core;
+
+namespace Cutaway.Platform.Tests.Core;
+
+public sealed class LogTest
+{
+    [Fact]
+    public void Since_gives_the_lines_after_a_mark_and_only_those_still_kept()
+    {
+        var log = new Log { EchoToConsole = false, Capacity = 10 };
+        log.Info("one");
+        long mark = log.Written;
+        log.Error("two");
+        log.Info("three");
+        Assert.Equal([new LogLine(LogLevel.Error, "two"), new LogLine(LogLevel.Info, "three")], log.Since(mark));
+        Assert.Empty(log.Since(log.Written));
+
+        // Past the capacity the oldest lines go; the mark still counts from where it was.
+        mark = log.Written;
+        for (int i = 0; i < 25; i++)
+            log.Info("line " + i);
+        Assert.Equal(28, log.Written);
+        List<LogLine> since = log.Since(mark);
+        Assert.Equal(log.Lines.Count, since.Count);
+        Assert.Equal("line 24", since[^1].Text);
+        Assert.Equal(["line 23", "line 24"], log.Since(log.Written - 2).Select(l => l.Text));
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Cutaway.Platform.Rendering;
+using Cutaway.Platform.Services;
+
+namespace Cutaway.Tests;
+
+/// <summary>
+/// The application executable run with --script, as a person or CI would run it: its exit code,
+/// what it prints, and in the window the screenshot it writes. The window run needs a display (CI
+/// runs the tests under xvfb-run); without one it fails rather than passing unseen.
+/// </summary>
+public sealed class ProgramScriptTest : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("cutaway-script-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("click \"About\"\nexpect Heading About Cutaway\ntexts\n", 0, "Heading\tAbout Cutaway", "")]
+    [InlineData("# the note line\nclick \"Scan\"\nexpect Note Ready\n", 1, "", "script line 3: text differs: expected \"Ready\" got \"The AR viewer is not available yet.\"")]
+    [InlineData("click \"About\"\nwait 2\nfly away\n", 1, "", "script line 3: unknown command 'fly' (commands: click, set, key, drag, wheel, drop, wait, screenshot, texts, expect, log)")]
+    [InlineData("screenshot shot.png\n", 1, "", "script line 1: screenshot needs a window; this run is headless")]
+    public void A_headless_run_exits_with_the_script_s_result(string script, int expectedCode, string expectedLine, string expectedError)
+    {
+        string file = Path.Combine(folder, "run.txt");
+        File.WriteAllText(file, script);
+        (int code, string output, string errors) = RunApp("--headless", "--script", file);
+        Assert.True(code == expectedCode, $"exit {code}\n{output}\n{errors}");
+        if (expectedLine.Length > 0)
+            Assert.Contains(expectedLine, output.Split('\n'));
+        if (expectedError.Length > 0)
+            Assert.Equal(expectedError, errors.TrimEnd('\n'));
+        else
+            Assert.Equal("", errors);
+        Assert.False(File.Exists(Path.Combine(folder, "shot.png")));
+    }
+
+    [Fact]
+    public void A_script_that_is_not_there_is_a_start_error()
+    {
+        string file = Path.Combine(folder, "missing.txt");
+        (int code, _, string errors) = RunApp("--headless", "--script", file);
+        Assert.Equal((2, $"--script: there is no file '{file}'."), (code, errors.TrimEnd('\n')));
+    }
+
+    [Fact]
+    public void A_window_run_writes_the_screenshot_the_script_asks_for()
+    {
+        string shot = Path.Combine(folder, "menu.png");
+        string file = Path.Combine(folder, "window.txt");
+        File.WriteAllText(file, $"wait 3\nclick \"About\"\nexpect Heading About Cutaway\nscreenshot {shot}\n");
+        (int code, string output, string errors) = RunApp("--size", "640x400", "--no-msaa", "--script", file);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Texture2D picture = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((640, 400), (picture.Width, picture.Height));
+        var colours = new HashSet<Color>();
+        for (int y = 0; y < picture.Height; y += 4)
+            for (int x = 0; x < picture.Width; x += 4)
+                colours.Add(picture.GetPixel(x, y));
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
+    }
+
+    /// <summary>Runs the built application with a private data and settings folder; gives up after a minute.</summary>
+    private (int Code, string Output, string Errors) RunApp(params string[] args)
+    {
+        string app = typeof(Program).Assembly.Location;
+        string host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        start.ArgumentList.Add(app);
+        foreach (string a in args)
+            start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(folder, "data"));
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the application did not end within a minute");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}
