@@ -10,7 +10,9 @@ namespace Cutaway.Platform.Services;
 /// has three copies of each corner (24 vertices) while a finely divided cylinder side keeps one
 /// vertex per corner and only its rims are split.
 /// Triangles meet at a vertex only through the same index: readers weld equal positions first.
-/// A triangle of no area has no normal to compare; it joins the vertex's first fan.
+/// A triangle of no area has no normal to compare; it joins the vertex's first fan. Where every
+/// face at a vertex lies within half the angle of the first (most vertices), they share one copy
+/// without looking at their edges, even faces that meet only at the point.
 /// </summary>
 public static class CreaseNormals
 {
@@ -19,6 +21,12 @@ public static class CreaseNormals
 
     // cos 30° in single precision: face normals at most 30° apart have at least this dot product.
     private static readonly float SmoothCosine = MathF.Cos(CreaseAngle * MathF.PI / 180f);
+
+    // cos 15°: faces within 15° of one face are within 30° of each other.
+    private static readonly float HalfCosine = MathF.Cos(CreaseAngle * MathF.PI / 360f);
+
+    // Up to this many faces at a vertex, pairs are compared directly rather than sorted.
+    private const int SmallDegree = 16;
 
     /// <summary>
     /// Splits the vertices of <paramref name="triangles"/> (wound clockwise seen from outside) at
@@ -33,16 +41,17 @@ public static class CreaseNormals
         ArgumentNullException.ThrowIfNull(triangles);
         int triangleCount = triangles.Length / 3;
 
-        // Twice the area times the unit normal of each face, and whether it has one.
+        // The unit normal of each face and twice its area (0 for a face without a normal).
         var faces = new Vector3[triangleCount];
-        var flat = new bool[triangleCount];
+        var lengths = new float[triangleCount];
         for (int t = 0; t < triangleCount; t++)
         {
             Vector3 a = positions[triangles[3 * t]];
             Vector3 f = Vector3.Cross(positions[triangles[3 * t + 1]] - a, positions[triangles[3 * t + 2]] - a);
-            faces[t] = f;
-            float lengthSquared = f.LengthSquared();
-            flat[t] = !(lengthSquared > 0f) || !float.IsFinite(lengthSquared);
+            float length = f.Length();
+            bool normal = length > 0f && float.IsFinite(length);
+            faces[t] = normal ? f / length : Vector3.Zero;
+            lengths[t] = normal ? length : 0f;
         }
 
         // The corners at each position: first[v] .. first[v + 1] in around.
@@ -55,12 +64,15 @@ public static class CreaseNormals
             largest = Math.Max(largest, first[v + 1]);
             first[v + 1] += first[v];
         }
-        var around = new int[triangles.Length];
+        // With the other two corners of the triangle, so the loop below reads them in order.
+        var around = new Corner[triangles.Length];
         var fill = new int[positions.Length];
-        for (int i = 0; i < triangles.Length; i++)
+        for (int t = 0; t < triangleCount; t++)
         {
-            int v = triangles[i];
-            around[first[v] + fill[v]++] = i;
+            int a = triangles[3 * t], b = triangles[3 * t + 1], c = triangles[3 * t + 2];
+            around[first[a] + fill[a]++] = new Corner(3 * t, b, c);
+            around[first[b] + fill[b]++] = new Corner(3 * t + 1, c, a);
+            around[first[c] + fill[c]++] = new Corner(3 * t + 2, a, b);
         }
 
         var parent = new int[largest];
@@ -68,8 +80,9 @@ public static class CreaseNormals
         var keys = new int[2 * largest];
         var items = new int[2 * largest];
         var unit = new Vector3[largest];
+        var weight = new float[largest];
         corners = new int[triangles.Length];
-        var outPositions = new Vector3[Math.Max(positions.Length, 4)];
+        var outPositions = new Vector3[Math.Max(positions.Length + positions.Length / 8, 4)];
         var outNormals = new Vector3[outPositions.Length];
         int count = 0;
 
@@ -78,21 +91,62 @@ public static class CreaseNormals
             int start = first[v], degree = first[v + 1] - start;
             if (degree == 0)
                 continue;
+            bool close = true;
+            for (int k = 0; k < degree; k++)
+            {
+                int t = around[start + k].Index / 3;
+                unit[k] = faces[t];
+                weight[k] = lengths[t];
+                close &= weight[k] > 0f && Vector3.Dot(unit[k], unit[0]) >= HalfCosine;
+            }
+            if (close)
+            {
+                // Every face within half the angle of the first, so within the angle of each other
+                // (most vertices of a smooth or flat surface): one fan.
+                int only = Add(ref outPositions, ref outNormals, ref count, positions[v]);
+                Vector3 sum = Vector3.Zero;
+                for (int k = 0; k < degree; k++)
+                {
+                    sum += unit[k] * weight[k];
+                    corners[around[start + k].Index] = only;
+                }
+                outNormals[only] = sum;
+                continue;
+            }
+
             // Each corner names the two other corners of its triangle: triangles naming the same
             // position share that edge.
             for (int k = 0; k < degree; k++)
             {
-                int corner = around[start + k];
-                int t = corner / 3, at = corner - 3 * t;
                 parent[k] = k;
-                keys[2 * k] = triangles[3 * t + (at == 2 ? 0 : at + 1)];
-                keys[2 * k + 1] = triangles[3 * t + (at == 0 ? 2 : at - 1)];
-                items[2 * k] = k;
-                items[2 * k + 1] = k;
-                unit[k] = flat[t] ? Vector3.Zero : Vector3.Normalize(faces[t]);
+                keys[2 * k] = around[start + k].Next;
+                keys[2 * k + 1] = around[start + k].Previous;
             }
-            if (degree > 1)
+            if (degree <= SmallDegree)
             {
+                // Few faces, as at most vertices: compare each pair.
+                for (int x = 0; x < degree; x++)
+                {
+                    int xNext = keys[2 * x], xPrevious = keys[2 * x + 1];
+                    for (int y = x + 1; y < degree; y++)
+                    {
+                        int yNext = keys[2 * y], yPrevious = keys[2 * y + 1];
+                        if ((xNext == yPrevious || xPrevious == yNext || xNext == yNext || xPrevious == yPrevious)
+                            && Smooth(unit, weight, x, y))
+                        {
+                            Join(parent, x, y);
+                        }
+                    }
+                }
+            }
+            else
+            {
+                // Many faces (the centre of a fan): sort the other ends of the edges, then compare within each run.
+                for (int k = 0; k < degree; k++)
+                {
+                    items[2 * k] = k;
+                    items[2 * k + 1] = k;
+                }
                 Span<int> k2 = keys.AsSpan(0, 2 * degree), i2 = items.AsSpan(0, 2 * degree);
                 k2.Sort(i2);
                 for (int run = 0; run < k2.Length;)
@@ -104,7 +158,7 @@ public static class CreaseNormals
                         for (int q = p + 1; q < end; q++)
                         {
                             int x = i2[p], y = i2[q];
-                            if (x != y && Vector3.Dot(unit[x], unit[y]) >= SmoothCosine)
+                            if (x != y && Smooth(unit, weight, x, y))
                                 Join(parent, x, y);
                         }
                     run = end;
@@ -117,28 +171,25 @@ public static class CreaseNormals
                 fan[k] = -1;
             for (int k = 0; k < degree; k++)
             {
-                int corner = around[start + k];
-                int t = corner / 3;
-                int root = Root(parent, k);
-                if (flat[t])
+                if (weight[k] == 0f)
                     continue;
+                int root = Root(parent, k);
                 if (fan[root] < 0)
                 {
                     fan[root] = Add(ref outPositions, ref outNormals, ref count, positions[v]);
                     if (firstFan < 0)
                         firstFan = fan[root];
                 }
-                outNormals[fan[root]] += faces[t];
-                corners[corner] = fan[root];
+                outNormals[fan[root]] += unit[k] * weight[k];
+                corners[around[start + k].Index] = fan[root];
             }
             for (int k = 0; k < degree; k++)
             {
-                int corner = around[start + k];
-                if (!flat[corner / 3])
+                if (weight[k] != 0f)
                     continue;
                 if (firstFan < 0)
                     firstFan = Add(ref outPositions, ref outNormals, ref count, positions[v]);
-                corners[corner] = firstFan;
+                corners[around[start + k].Index] = firstFan;
             }
         }
 
@@ -152,6 +203,13 @@ public static class CreaseNormals
         vertices = outPositions;
         normals = outNormals;
     }
+
+    // Both faces have a normal and they differ by at most the crease angle.
+    private static bool Smooth(Vector3[] unit, float[] weight, int a, int b)
+        => weight[a] > 0f && weight[b] > 0f && Vector3.Dot(unit[a], unit[b]) >= SmoothCosine;
+
+    /// <summary>A triangle corner (its index in the triangle array) and the two corners after it.</summary>
+    private readonly record struct Corner(int Index, int Next, int Previous);
 
     private static int Add(ref Vector3[] positions, ref Vector3[] normals, ref int count, Vector3 p)
     {

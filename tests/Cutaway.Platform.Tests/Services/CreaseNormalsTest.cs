@@ -99,6 +99,31 @@ public class CreaseNormalsTest
     }
 
     [Fact]
+    public void AConeKeepsOneApexWhereItsFacesTurnStepByStep()
+    {
+        // 24 faces at the apex, each 15° round from the next: the opposite ones point apart, yet
+        // the fan is one smooth surface. The base rim splits from the side.
+        const int segments = 24;
+        var p = new List<Vector3>();
+        var t = new List<int>();
+        Vector3 Rim(int i) => new(MathF.Cos(2 * MathF.PI * (i % segments) / segments), 0, MathF.Sin(2 * MathF.PI * (i % segments) / segments));
+        for (int i = 0; i < segments; i++)
+        {
+            int b = p.Count;
+            p.AddRange([new Vector3(0, 1, 0), Rim(i), Rim(i + 1), Vector3.Zero]);
+            t.AddRange([b, b + 2, b + 1, b + 3, b + 1, b + 2]);
+        }
+        (Vector3[] positions, int[] triangles) = Welded(p, t);
+
+        CreaseNormals.Split(positions, triangles, out Vector3[] vertices, out Vector3[] normals, out int[] corners);
+
+        Assert.Equal(1 + segments + segments + 1, vertices.Length);
+        Assert.Equal(new Vector3(0, 1, 0), vertices[corners[0]]);
+        Assert.True(Vector3.Distance(Vector3.UnitY, normals[corners[0]]) < 1e-5f, $"apex normal {normals[corners[0]]}");
+        Assert.True(TriangleSoup.Volume(vertices, corners) > 0);
+    }
+
+    [Fact]
     public void FacesWithinTheAngleShareACornerWithTheirAreaWeightedNormal()
     {
         // Two roofs over the x axis, folded by 20° and by 40°; the second face has three times the area.
