@@ -22,8 +22,11 @@ public static class ModelFile
     public static Mesh Read(string path, ModelUnit unit, out MeshReport report)
     {
         ArgumentNullException.ThrowIfNull(path);
+        string extension = Path.GetExtension(path);
         Func<string, ModelUnit, (Mesh, MeshReport)> read = Reader(path)
-            ?? throw new InvalidDataException($"{path}: cannot open '{Path.GetExtension(path)}' files; a part must be an STL or OBJ file.");
+            ?? throw new InvalidDataException(extension.Length == 0
+                ? $"{path}: a file without an extension cannot be opened; a part must be an STL (.stl) or OBJ (.obj) file."
+                : $"{path}: '{extension}' files cannot be opened; a part must be an STL (.stl) or OBJ (.obj) file.");
         // Looked at first: opening a named pipe would wait for a writer, and a folder has no bytes.
         FileEntry entry = SmallFile.Probe(path, followLinks: true);
         if (entry.Kind == FileKind.Missing)

@@ -30,7 +30,7 @@ public static class StlFile
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         try
         {
-            return Read(stream, unit, out report);
+            return Read(stream, unit, out report, path);
         }
         catch (InvalidDataException e)
         {
@@ -56,7 +56,10 @@ public static class StlFile
     /// <exception cref="InvalidDataException">Empty, too short or truncated, text that does not
     /// parse (the message gives the line), a coordinate that is not a finite number, no triangles,
     /// or coordinates too large to measure.</exception>
-    public static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report)
+    public static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report) => Read(stream, unit, out report, "STL");
+
+    // source: what the log line about padding names.
+    private static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report, string source)
     {
         ArgumentNullException.ThrowIfNull(stream);
         var head = new byte[HeaderSize + 4];
@@ -130,7 +133,7 @@ public static class StlFile
                 padding += n;
         }
         if (padding > 0)
-            Debug.Log($"STL: {padding} bytes after the {declared} declared triangles ignored (padding).");
+            Debug.Log($"{source}: {padding} bytes after the {declared} declared triangles ignored (padding).");
 
         return Finish(positions, triangles, unit, out report);
     }

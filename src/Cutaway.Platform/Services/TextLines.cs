@@ -11,22 +11,27 @@ namespace Cutaway.Platform.Services;
 /// </summary>
 public sealed class TextLines
 {
+    /// <summary>The longest line read; a longer one is refused, so a file without line breaks cannot fill the memory.</summary>
+    public const int MaxLineBytes = 1 << 26;
+
     private readonly Stream stream;
     private readonly bool joinContinuations;
-    private byte[] buffer = new byte[1 << 16];
+    private readonly int maxLineBytes;
+    private byte[] buffer;
     private byte[] joined = Array.Empty<byte>();
     private int start, end;
     private bool ended, skipLineFeed, atStart = true;
     private int physical;
 
     /// <param name="prefix">Bytes already taken from the front of <paramref name="stream"/>, read first.</param>
-    public TextLines(Stream stream, ReadOnlySpan<byte> prefix, bool joinContinuations = false)
+    /// <param name="maxLineBytes">The longest line allowed (<see cref="MaxLineBytes"/>).</param>
+    public TextLines(Stream stream, ReadOnlySpan<byte> prefix, bool joinContinuations = false, int maxLineBytes = MaxLineBytes)
     {
         ArgumentNullException.ThrowIfNull(stream);
         this.stream = stream;
         this.joinContinuations = joinContinuations;
-        if (prefix.Length > buffer.Length)
-            buffer = new byte[prefix.Length * 2];
+        this.maxLineBytes = maxLineBytes;
+        buffer = new byte[Math.Max(Math.Min(1 << 16, maxLineBytes), 2 * prefix.Length)];
         prefix.CopyTo(buffer);
         end = prefix.Length;
     }
@@ -35,6 +40,7 @@ public sealed class TextLines
     public int LineNumber { get; private set; }
 
     /// <summary>The next line without its line break; false at the end of the text. The span lasts until the next call.</summary>
+    /// <exception cref="InvalidDataException">The line is longer than allowed.</exception>
     public bool Next(out ReadOnlySpan<byte> line)
     {
         if (!NextPhysical(out line))
@@ -49,6 +55,8 @@ public sealed class TextLines
             bool more = EndsWithBackslash(part);
             if (more)
                 part = part[..^1];
+            if (length + part.Length + 1 > maxLineBytes)
+                throw new InvalidDataException(TooLong(LineNumber));
             if (joined.Length < length + part.Length + 1)
                 Array.Resize(ref joined, Math.Max(256, 2 * (length + part.Length + 1)));
             part.CopyTo(joined.AsSpan(length));
@@ -92,6 +100,9 @@ public sealed class TextLines
             throw new InvalidDataException($"Line {line}: '{TextLines.Show(word)}' is not a finite number.");
         return value;
     }
+
+    private string TooLong(int line)
+        => string.Create(CultureInfo.InvariantCulture, $"Line {line} is longer than {maxLineBytes} bytes: this is not a text model file.");
 
     private static bool IsSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\f' or (byte)'\v';
 
@@ -160,7 +171,11 @@ public sealed class TextLines
             start = 0;
         }
         if (end == buffer.Length)
+        {
+            if (buffer.Length >= maxLineBytes)
+                throw new InvalidDataException(TooLong(physical + 1));
             Array.Resize(ref buffer, buffer.Length * 2);
+        }
         int n = stream.Read(buffer, end, buffer.Length - end);
         if (n == 0)
             ended = true;

@@ -50,8 +50,8 @@ public class ModelFileTest
     }
 
     [Theory]
-    [InlineData("part.ply", typeof(InvalidDataException), "{0}/part.ply: cannot open '.ply' files; a part must be an STL or OBJ file.")]
-    [InlineData("part", typeof(InvalidDataException), "{0}/part: cannot open '' files; a part must be an STL or OBJ file.")]
+    [InlineData("part.ply", typeof(InvalidDataException), "{0}/part.ply: '.ply' files cannot be opened; a part must be an STL (.stl) or OBJ (.obj) file.")]
+    [InlineData("part", typeof(InvalidDataException), "{0}/part: a file without an extension cannot be opened; a part must be an STL (.stl) or OBJ (.obj) file.")]
     [InlineData("missing.stl", typeof(IOException), "{0}/missing.stl: no such file.")]
     [InlineData("folder.obj", typeof(IOException), "{0}/folder.obj: it is a folder, not a file.")]
     [InlineData("pipe.stl", typeof(IOException), "{0}/pipe.stl: it is a named pipe, not a file.")]
