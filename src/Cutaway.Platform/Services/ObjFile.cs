@@ -8,8 +8,9 @@ namespace Cutaway.Platform.Services;
 /// <summary>
 /// Wavefront OBJ files, read as one mesh: the positions (<c>v</c>) and faces (<c>f</c>) of every
 /// object and group. A face has three or more corners, each <c>v</c>, <c>v/vt</c>, <c>v//vn</c> or
-/// <c>v/vt/vn</c>, numbered from 1 or, when negative, back from the last vertex so far; it is cut
-/// into a fan from its first corner, which is right for the convex faces exporters write.
+/// <c>v/vt/vn</c>, numbered from 1 among the vertices before it or, when negative, back from the
+/// last of them. It is cut into a fan from its first corner, which is right for the convex faces
+/// exporters write (a concave one may fold over itself).
 /// <c>#</c> starts a comment and a backslash at the end of a line continues it. The file's normals
 /// are not used: the crease rule gives every reader the same shading, and it stays right where
 /// the repair step turns triangles. Texture coordinates, materials, smoothing groups, lines and

@@ -49,6 +49,28 @@ public class ModelFileTest
         }
     }
 
+    [Fact]
+    public void PaddingAfterTheFacetsIsLoggedWithTheFileName()
+    {
+        string dir = Directory.CreateTempSubdirectory("model").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "padded.stl");
+            File.WriteAllBytes(path, [.. StlTriangle(), .. new byte[16]]);
+            var engine = new Cutaway.Platform.Core.Engine();
+            engine.Log.EchoToConsole = false;
+
+            Mesh mesh = ModelFile.Read(path, ModelUnit.Millimetre, out _);
+
+            Assert.Equal(1, mesh.TriangleCount);
+            Assert.Equal([$"{path}: 16 bytes after the 1 declared triangles ignored (padding)."], engine.Log.Lines.Select(l => l.Text));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("part.ply", typeof(InvalidDataException), "{0}/part.ply: '.ply' files cannot be opened; a part must be an STL (.stl) or OBJ (.obj) file.")]
     [InlineData("part", typeof(InvalidDataException), "{0}/part: a file without an extension cannot be opened; a part must be an STL (.stl) or OBJ (.obj) file.")]
