@@ -93,7 +93,11 @@ public static class StlFile
         if (declared > MaxTriangles)
             throw new InvalidDataException($"Too many triangles: {declared}; at most {MaxTriangles} can be held.");
         if (declared == 0)
-            throw new InvalidDataException("The binary STL holds no triangles.");
+        {
+            throw new InvalidDataException(padding > 0
+                ? $"The binary STL declares no triangles, though {padding} bytes follow its header."
+                : "The binary STL holds no triangles.");
+        }
 
         int count = (int)declared;
         // A non-seekable stream may still be lying about its count: grow as the facets arrive.

@@ -245,6 +245,7 @@ public class StlFileTest
             { "last facet cut short", good[..^10], "Truncated" },
             { "header says solid, last facet cut short", solidHeader[..^10], "Truncated binary STL: it declares 12 triangles (600 bytes of facets) but only 590 bytes follow the header." },
             { "no triangles", StlBytes([]), "The binary STL holds no triangles." },
+            { "a count of none", StlBytes(CubeFacets(), 0), "The binary STL declares no triangles, though 600 bytes follow its header." },
             { "NaN corner", withNaN, "Triangle 4 " },
             { "infinite corner", withInfinity, "Triangle 6 " },
             { "text without facets", Text("solid x\nendsolid x\n"), "The text STL holds no facets." },
@@ -268,9 +269,18 @@ public class StlFileTest
     {
         var error = Assert.Throws<InvalidDataException>(() => StlFile.Read(new MemoryStream(bytes)));
         Assert.True(error.Message.Contains(message), $"{fault}: {error.Message}");
-        // Without a length the start alone tells the form: the same message.
+        // Without a length the start alone tells the form: the same message, but where the
+        // length was what told.
         error = Assert.Throws<InvalidDataException>(() => StlFile.Read(new ForwardOnlyStream(bytes)));
-        Assert.True(error.Message.Contains(message) || fault.StartsWith("count says") || fault.Contains("cut short"), $"{fault}, without a length: {error.Message}");
+        string? withoutLength = fault switch
+        {
+            "a count of none" => "The binary STL holds no triangles.",
+            "count says 4 billion" => "Too many triangles",
+            "header says solid, last facet cut short" => "Truncated binary STL: it declares 12 triangles but ends inside triangle 12.",
+            _ => null,
+        };
+        Assert.True(error.Message.Contains(withoutLength ?? message),
+            $"{fault}, without a length: {error.Message}");
     }
 
     [Theory]
