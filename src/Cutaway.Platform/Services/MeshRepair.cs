@@ -28,7 +28,8 @@ public static partial class MeshRepair
 
     /// <summary>
     /// Scales the positions from <paramref name="unit"/> to millimetres, repairs them (see
-    /// <see cref="Repair"/>) and makes the mesh with area-weighted normals. Takes ownership of both arrays.
+    /// <see cref="Repair"/>) and makes the mesh, its vertices split at creases (<see cref="CreaseNormals"/>).
+    /// Takes ownership of both arrays.
     /// </summary>
     /// <exception cref="InvalidDataException">The coordinates are refused; the message says why.</exception>
     public static Mesh Finish(string name, Vector3[] positions, int[] triangles, ModelUnit unit, out MeshReport report)
@@ -39,10 +40,11 @@ public static partial class MeshRepair
         report = Repair(positions, ref triangles);
         if (report.Refusal != null)
             throw new InvalidDataException(report.Refusal);
+        CreaseNormals.Split(positions, triangles, out Vector3[] vertices, out Vector3[] normals, out int[] corners);
         var mesh = new Mesh { Name = name };
-        mesh.Vertices = positions;
-        mesh.Triangles = triangles;
-        mesh.RecalculateNormals();
+        mesh.Vertices = vertices;
+        mesh.Normals = normals;
+        mesh.Triangles = corners;
         return mesh;
     }
 

@@ -1,17 +1,17 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Platform.Services;
 
 /// <summary>
-/// Binary STL files: an 80-byte header, a little-endian 32-bit triangle count, then per triangle
+/// STL files. Binary: an 80-byte header, a little-endian 32-bit triangle count, then per triangle
 /// 50 bytes (facet normal, three corners, each three 32-bit floats, and a 16-bit attribute).
-/// STL is right-handed with counter-clockwise facets seen from outside; our frame is left-handed
-/// with clockwise triangles. Reading negates x and swaps the second and third corner, which keeps
-/// the part's true shape and its outward side; writing undoes both. A mirror alone would turn
-/// every triangle inside out, and keeping the corners without the mirror would mirror the part.
+/// Text: <c>solid name</c>, facets of <c>facet normal</c>, <c>outer loop</c>, three <c>vertex x y z</c>,
+/// <c>endloop</c>, <c>endfacet</c>, then <c>endsolid name</c>. STL is right-handed; reading and
+/// writing convert with <see cref="HandedConversion"/>.
 /// </summary>
 public static class StlFile
 {
@@ -19,18 +19,18 @@ public static class StlFile
     private const int FacetSize = 50;
     private const int MaxTriangles = int.MaxValue / 3;
 
-    /// <summary>Reads a binary STL file in millimetres; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
-    /// <exception cref="InvalidDataException">The file is not a well-formed binary STL; the message names the file.</exception>
+    /// <summary>Reads an STL file in millimetres; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
+    /// <exception cref="InvalidDataException">The file is not a well-formed STL; the message names the file.</exception>
     public static Mesh Read(string path) => Read(path, ModelUnit.Millimetre, out _);
 
-    /// <summary>Reads a binary STL file drawn in <paramref name="unit"/>; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
-    /// <exception cref="InvalidDataException">The file is not a well-formed binary STL or its coordinates are refused; the message names the file.</exception>
+    /// <summary>Reads an STL file drawn in <paramref name="unit"/>; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
+    /// <exception cref="InvalidDataException">The file is not a well-formed STL or its coordinates are refused; the message names the file.</exception>
     public static Mesh Read(string path, ModelUnit unit, out MeshReport report)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
         try
         {
-            return Read(stream, unit, out report);
+            return Read(stream, unit, out report, path);
         }
         catch (InvalidDataException e)
         {
@@ -38,53 +38,66 @@ public static class StlFile
         }
     }
 
-    /// <summary>Reads a binary STL in millimetres; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
+    /// <summary>Reads an STL in millimetres; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
     /// <exception cref="InvalidDataException">As for <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</exception>
     public static Mesh Read(Stream stream) => Read(stream, ModelUnit.Millimetre, out _);
 
     /// <summary>
-    /// Reads a binary STL from the stream's current position to its end. Corners at the same
-    /// position (after mirroring) become one vertex; the facet normals of the file are ignored and
-    /// each vertex gets the area-weighted normal of the triangles around it. Positions are scaled
-    /// from <paramref name="unit"/> to mm and repaired (<see cref="MeshRepair"/>), which
-    /// <paramref name="report"/> describes.
+    /// Reads a binary or text STL from the stream's current position to its end. The size decides
+    /// which: a file exactly as long as its declared count is binary; otherwise one that starts
+    /// (after white space) with <c>solid</c> and holds only text in its first 84 bytes is text (a
+    /// binary count has a zero byte under 16 million triangles); any other is binary, read by its
+    /// declared count, with the bytes after it (padding some exporters add) logged and ignored.
+    /// A stream without a length is told by its start alone. Corners at the same position become
+    /// one vertex; the facet normals of the file are ignored. Positions are scaled from
+    /// <paramref name="unit"/> to mm, repaired (<see cref="MeshRepair"/>, which
+    /// <paramref name="report"/> describes) and split at creases (<see cref="CreaseNormals"/>).
     /// </summary>
-    /// <exception cref="InvalidDataException">Too short, truncated, a count that does not match the
-    /// length, an ASCII STL, a coordinate that is not a finite number, or coordinates too large to measure.</exception>
-    public static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report)
+    /// <exception cref="InvalidDataException">Empty, too short or truncated, text that does not
+    /// parse (the message gives the line), a coordinate that is not a finite number, no triangles,
+    /// or coordinates too large to measure.</exception>
+    public static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report) => Read(stream, unit, out report, "STL");
+
+    // source: what the log line about padding names.
+    private static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report, string source)
     {
         ArgumentNullException.ThrowIfNull(stream);
         var head = new byte[HeaderSize + 4];
         int got = ReadUpTo(stream, head);
-        bool looksAscii = got >= 5 && Encoding.ASCII.GetString(head, 0, 5) == "solid";
+        if (got == 0)
+            throw new InvalidDataException("The file is empty.");
+        bool text = LooksLikeText(head.AsSpan(0, got));
         if (got < head.Length)
         {
-            throw new InvalidDataException(looksAscii
-                ? "This is a text (ASCII) STL; only binary STL files can be read."
-                : $"Too short for a binary STL: {got} bytes, but the header and triangle count alone take {head.Length}.");
+            if (text)
+                return ReadText(stream, head.AsSpan(0, got), unit, out report);
+            throw new InvalidDataException($"Too short for a binary STL: {got} bytes, but the header and triangle count alone take {head.Length}.");
         }
-
-        // Without a length to check the count against, the start must tell: text is refused first,
-        // or its words would be read as a triangle count.
-        if (!stream.CanSeek && looksAscii && LooksLikeText(head))
-            throw new InvalidDataException("This is a text (ASCII) STL; only binary STL files can be read.");
 
         uint declared = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(HeaderSize));
         long needed = (long)declared * FacetSize;
+        long padding = 0;
         if (stream.CanSeek)
         {
             long remaining = stream.Length - stream.Position;
-            if (remaining != needed)
-            {
-                if (looksAscii)
-                    throw new InvalidDataException("This is a text (ASCII) STL; only binary STL files can be read.");
-                throw new InvalidDataException(remaining < needed
-                    ? $"Truncated binary STL: it declares {declared} triangles ({needed} bytes of facets) but only {remaining} bytes follow the header."
-                    : $"The triangle count does not match the file: {declared} triangles declared ({needed} bytes of facets) but {remaining} bytes follow the header.");
-            }
+            if (remaining != needed && text)
+                return ReadText(stream, head, unit, out report);
+            if (remaining < needed)
+                throw new InvalidDataException($"Truncated binary STL: it declares {declared} triangles ({needed} bytes of facets) but only {remaining} bytes follow the header.");
+            padding = remaining - needed;
+        }
+        else if (text)
+        {
+            return ReadText(stream, head, unit, out report);
         }
         if (declared > MaxTriangles)
             throw new InvalidDataException($"Too many triangles: {declared}; at most {MaxTriangles} can be held.");
+        if (declared == 0)
+        {
+            throw new InvalidDataException(padding > 0
+                ? $"The binary STL declares no triangles, though {padding} bytes follow its header."
+                : "The binary STL holds no triangles.");
+        }
 
         int count = (int)declared;
         // A non-seekable stream may still be lying about its count: grow as the facets arrive.
@@ -109,16 +122,126 @@ public static class StlFile
             {
                 ReadOnlySpan<byte> facet = buffer.AsSpan(f * FacetSize, FacetSize);
                 Vector3 a = Corner(facet, 12, done + f), b = Corner(facet, 24, done + f), c = Corner(facet, 36, done + f);
-                triangles.Add(IndexOf(a, positions, index));
-                triangles.Add(IndexOf(c, positions, index));
-                triangles.Add(IndexOf(b, positions, index));
+                // Numbered in the order the scene's corners run, so that vertices come out as they always have.
+                int ia = IndexOf(a, positions, index), ic = IndexOf(c, positions, index), ib = IndexOf(b, positions, index);
+                triangles.Add(ia);
+                triangles.Add(ib);
+                triangles.Add(ic);
             }
             done += batch;
         }
-        if (!stream.CanSeek && ReadUpTo(stream, buffer.AsSpan(0, 1)) != 0)
-            throw new InvalidDataException($"The triangle count does not match the file: more than the {declared} declared triangles follow the header.");
+        if (!stream.CanSeek)
+        {
+            int n;
+            while ((n = stream.Read(buffer)) > 0)
+                padding += n;
+        }
+        if (padding > 0)
+            Debug.Log($"{source}: {padding} bytes after the {declared} declared triangles ignored (padding).");
 
-        return MeshRepair.Finish("STL", positions.ToArray(), triangles.ToArray(), unit, out report);
+        return Finish(positions, triangles, unit, out report);
+    }
+
+    private static Mesh Finish(List<Vector3> positions, List<int> triangles, ModelUnit unit, out MeshReport report)
+    {
+        Vector3[] p = positions.ToArray();
+        int[] t = triangles.ToArray();
+        HandedConversion.ToScene(p, t);
+        return MeshRepair.Finish("STL", p, t, unit, out report);
+    }
+
+    // The text form: keywords checked in order, names ignored (endsolid may name another solid or
+    // none), several solids read as one mesh. A facet of more than three corners is cut into a fan.
+    private static Mesh ReadText(Stream stream, ReadOnlySpan<byte> head, ModelUnit unit, out MeshReport report)
+    {
+        var lines = new TextLines(stream, head);
+        var triangles = new List<int>();
+        var positions = new List<Vector3>();
+        var index = new Dictionary<Vector3, int>();
+        var corners = new List<int>();
+        // 0: outside a solid, 1: in a solid, 2: in a facet, 3: in its loop.
+        int state = 0;
+        bool sawSolid = false;
+        while (lines.Next(out ReadOnlySpan<byte> line))
+        {
+            ReadOnlySpan<byte> rest = line;
+            if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word))
+                continue;
+            int at = lines.LineNumber;
+            if (state == 3 && Is(word, "vertex"u8))
+            {
+                Vector3 p = Vertex(rest, at);
+                corners.Add(IndexOf(p, positions, index));
+            }
+            else if (state == 0 && Is(word, "solid"u8))
+            {
+                state = 1;
+                sawSolid = true;
+            }
+            else if (state == 1 && Is(word, "facet"u8))
+            {
+                state = 2;
+                corners.Clear();
+            }
+            else if (state == 1 && Is(word, "endsolid"u8))
+            {
+                state = 0;
+            }
+            else if (state == 2 && Is(word, "outer"u8))
+            {
+                state = 3;
+            }
+            else if (state == 3 && Is(word, "endloop"u8))
+            {
+                state = 2;
+            }
+            else if (state == 2 && Is(word, "endfacet"u8))
+            {
+                if (corners.Count < 3)
+                    throw new InvalidDataException($"Line {at}: a facet has {corners.Count} {(corners.Count == 1 ? "corner" : "corners")}; it needs 3.");
+                for (int k = 1; k + 1 < corners.Count; k++)
+                {
+                    triangles.Add(corners[0]);
+                    triangles.Add(corners[k]);
+                    triangles.Add(corners[k + 1]);
+                }
+                state = 1;
+            }
+            else
+            {
+                string expected = state switch
+                {
+                    0 => sawSolid ? "'solid' or the end" : "'solid'",
+                    1 => "'facet' or 'endsolid'",
+                    2 => "'outer loop' or 'endfacet'",
+                    _ => "'vertex' or 'endloop'",
+                };
+                throw new InvalidDataException($"Line {at}: '{TextLines.Show(word)}' where {expected} should be.");
+            }
+            if (triangles.Count > 3L * MaxTriangles)
+                throw new InvalidDataException($"Too many triangles: at most {MaxTriangles} can be held.");
+        }
+        if (state != 0)
+            throw new InvalidDataException($"The text STL ends at line {lines.LineNumber} before its 'endsolid' (truncated?).");
+        if (triangles.Count == 0)
+            throw new InvalidDataException("The text STL holds no facets.");
+        return Finish(positions, triangles, unit, out report);
+    }
+
+    private static bool Is(ReadOnlySpan<byte> word, ReadOnlySpan<byte> keyword) => Ascii.EqualsIgnoreCase(word, keyword);
+
+    private static Vector3 Vertex(ReadOnlySpan<byte> rest, int line)
+    {
+        Vector3 p = default;
+        for (int c = 0; c < 3; c++)
+        {
+            if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word))
+                throw new InvalidDataException($"Line {line}: a vertex needs three coordinates.");
+            p[c] = TextLines.Number(word, line);
+        }
+        if (TextLines.NextWord(ref rest, out ReadOnlySpan<byte> extra))
+            throw new InvalidDataException($"Line {line}: '{TextLines.Show(extra)}' after a vertex's three coordinates.");
+        return p + Vector3.Zero;
     }
 
     /// <summary>Writes the mesh as a binary STL file, replacing it only once the whole file is written.</summary>
@@ -130,8 +253,7 @@ public static class StlFile
     }
 
     /// <summary>
-    /// Writes the mesh as a binary STL: x negated and the corner order turned back to the file's
-    /// counter-clockwise convention; each facet normal is its unit face normal in the file's frame
+    /// Writes the mesh as a binary STL, in the file's frame (<see cref="HandedConversion"/>); each facet normal is its unit face normal in the file's frame
     /// (zero for a degenerate triangle).
     /// </summary>
     public static void Write(Stream stream, Mesh mesh)
@@ -149,7 +271,8 @@ public static class StlFile
         int used = 0;
         for (int i = 0; i < t.Length; i += 3)
         {
-            Vector3 a = Mirror(v[t[i]]), b = Mirror(v[t[i + 2]]), c = Mirror(v[t[i + 1]]);
+            (int ia, int ib, int ic) = HandedConversion.FileCorners(t, i);
+            Vector3 a = HandedConversion.ToFile(v[ia]), b = HandedConversion.ToFile(v[ib]), c = HandedConversion.ToFile(v[ic]);
             Vector3 n = Vector3.Cross(b - a, c - a);
             float length = n.Length();
             n = length > 0f ? n / length : Vector3.Zero;
@@ -170,9 +293,10 @@ public static class StlFile
         stream.Write(buffer, 0, used);
     }
 
-    // Text has no control bytes but tabs and line breaks (UTF-8 names allowed). A binary header that
-    // starts with "solid", as some exporters write, fails on its triangle count, whose top byte is
-    // below 0x20 under 536 million triangles (a tab or line break only beyond 150 million).
+    // Text has no control bytes but tabs and line breaks (UTF-8 names allowed) and starts, after
+    // white space, with "solid". A binary header that starts with "solid", as some exporters write,
+    // fails on its triangle count, whose top byte is below 0x20 under 536 million triangles (a tab
+    // or line break only beyond 150 million).
     private static bool LooksLikeText(ReadOnlySpan<byte> head)
     {
         foreach (byte b in head)
@@ -180,10 +304,12 @@ public static class StlFile
             if ((b < 0x20 && b is not ((byte)'\t' or (byte)'\n' or (byte)'\r')) || b == 0x7F)
                 return false;
         }
-        return true;
+        ReadOnlySpan<byte> start = head.StartsWith("\uFEFF"u8) ? head[3..] : head;
+        start = start.TrimStart(" \t\r\n"u8);
+        // A head of white space alone may still lead to "solid" further on.
+        return start.IsEmpty || (start.Length >= 5 && Ascii.EqualsIgnoreCase(start[..5], "solid"u8))
+            || (start.Length < 5 && Ascii.EqualsIgnoreCase(start, "solid"u8[..start.Length]));
     }
-
-    private static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
 
     private static Vector3 Corner(ReadOnlySpan<byte> facet, int offset, int facetIndex)
     {
@@ -193,7 +319,7 @@ public static class StlFile
         if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
             throw new InvalidDataException($"Triangle {facetIndex + 1} has a corner coordinate that is not a finite number.");
         // Adding 0 folds −0 into 0, so both land on the same vertex.
-        return new Vector3(-x + 0f, y + 0f, z + 0f);
+        return new Vector3(x + 0f, y + 0f, z + 0f);
     }
 
     private static int IndexOf(Vector3 p, List<Vector3> positions, Dictionary<Vector3, int> index)

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Cutaway.Platform.Rendering;
+
+namespace Cutaway.Platform.Services;
+
+/// <summary>
+/// Wavefront OBJ files, read as one mesh: the positions (<c>v</c>) and faces (<c>f</c>) of every
+/// object and group. A face has three or more corners, each <c>v</c>, <c>v/vt</c>, <c>v//vn</c> or
+/// <c>v/vt/vn</c>, numbered from 1 among the vertices before it or, when negative, back from the
+/// last of them. It is cut into a fan from its first corner, which is right for the convex faces
+/// exporters write (a concave one may fold over itself).
+/// <c>#</c> starts a comment and a backslash at the end of a line continues it. The file's normals
+/// are not used: the crease rule gives every reader the same shading, and it stays right where
+/// the repair step turns triangles. Texture coordinates, materials, smoothing groups, lines and
+/// curves are skipped. OBJ is right-handed; reading converts with <see cref="HandedConversion"/>.
+/// </summary>
+public static class ObjFile
+{
+    /// <summary>Reads an OBJ file drawn in <paramref name="unit"/>; see <see cref="Read(Stream, ModelUnit, out MeshReport)"/>.</summary>
+    /// <exception cref="InvalidDataException">The file is not a well-formed OBJ or its coordinates are refused; the message names the file.</exception>
+    public static Mesh Read(string path, ModelUnit unit, out MeshReport report)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        try
+        {
+            return Read(stream, unit, out report);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Reads an OBJ from the stream's current position to its end. Vertices at the same position
+    /// become one, so faces that an exporter gave copies of a corner (at texture seams) still
+    /// meet. Positions are scaled from <paramref name="unit"/> to mm, repaired
+    /// (<see cref="MeshRepair"/>, which <paramref name="report"/> describes) and split at creases
+    /// (<see cref="CreaseNormals"/>).
+    /// </summary>
+    /// <exception cref="InvalidDataException">Empty, a number that does not parse or is not finite,
+    /// a vertex index out of range, a face of fewer than 3 corners (the message gives the line),
+    /// no faces, or coordinates too large to measure.</exception>
+    public static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var lines = new TextLines(stream, default, joinContinuations: true);
+        var positions = new List<Vector3>();
+        var triangles = new List<int>();
+        var corners = new List<int>();
+        bool any = false;
+        while (lines.Next(out ReadOnlySpan<byte> line))
+        {
+            any = true;
+            int comment = line.IndexOf((byte)'#');
+            ReadOnlySpan<byte> rest = comment >= 0 ? line[..comment] : line;
+            if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word))
+                continue;
+            int at = lines.LineNumber;
+            if (word.SequenceEqual("v"u8))
+            {
+                Vector3 p = default;
+                for (int c = 0; c < 3; c++)
+                {
+                    if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> number))
+                        throw new InvalidDataException($"Line {at}: a vertex needs three coordinates.");
+                    p[c] = TextLines.Number(number, at);
+                }
+                // A weight or a colour may follow; neither changes the shape.
+                positions.Add(p);
+            }
+            else if (word.SequenceEqual("f"u8))
+            {
+                corners.Clear();
+                while (TextLines.NextWord(ref rest, out ReadOnlySpan<byte> corner))
+                    corners.Add(Corner(corner, positions.Count, at));
+                if (corners.Count < 3)
+                    throw new InvalidDataException($"Line {at}: a face has {corners.Count} {(corners.Count == 1 ? "corner" : "corners")}; it needs at least 3.");
+                for (int k = 1; k + 1 < corners.Count; k++)
+                {
+                    triangles.Add(corners[0]);
+                    triangles.Add(corners[k]);
+                    triangles.Add(corners[k + 1]);
+                }
+                if (triangles.Count > int.MaxValue / 2)
+                    throw new InvalidDataException($"Line {at}: too many triangles.");
+            }
+        }
+        if (!any)
+            throw new InvalidDataException("The file is empty.");
+        if (triangles.Count == 0)
+            throw new InvalidDataException("The OBJ holds no faces.");
+
+        Vector3[] read = positions.ToArray();
+        int[] t = triangles.ToArray();
+        HandedConversion.ToScene(read, t);
+        return MeshRepair.Finish("OBJ", Weld(read, t), t, unit, out report);
+    }
+
+    // The vertex index of a face corner "v", "v/vt", "v//vn" or "v/vt/vn", from 0.
+    private static int Corner(ReadOnlySpan<byte> word, int vertices, int line)
+    {
+        int slash = word.IndexOf((byte)'/');
+        ReadOnlySpan<byte> number = slash >= 0 ? word[..slash] : word;
+        if (!int.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int index))
+            throw new InvalidDataException($"Line {line}: '{TextLines.Show(word)}' is not a vertex index.");
+        int at = index < 0 ? vertices + index : index - 1;
+        if (index == 0 || at < 0 || at >= vertices)
+        {
+            throw new InvalidDataException(
+                $"Line {line}: vertex index {index} is out of range: {vertices} {(vertices == 1 ? "vertex is" : "vertices are")} defined before it.");
+        }
+        return at;
+    }
+
+    // One position per place, the triangles renumbered to match, in the order of first use (as
+    // the STL reader numbers them, so one part reads alike from either file).
+    private static Vector3[] Weld(Vector3[] positions, int[] triangles)
+    {
+        var index = new Dictionary<Vector3, int>(positions.Length);
+        var welded = new int[positions.Length];
+        Array.Fill(welded, -1);
+        var kept = new List<Vector3>(positions.Length);
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            int v = triangles[i];
+            if (welded[v] < 0)
+            {
+                ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(index, positions[v], out bool exists);
+                if (!exists)
+                {
+                    slot = kept.Count;
+                    kept.Add(positions[v]);
+                }
+                welded[v] = slot;
+            }
+            triangles[i] = welded[v];
+        }
+        return kept.ToArray();
+    }
+}
