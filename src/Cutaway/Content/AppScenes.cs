@@ -20,5 +20,7 @@ public static class AppScenes
         scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
+        scenes.Register(Viewing.CameraDemoScene.BuildIndex, Viewing.CameraDemoScene.SceneName, _ => Viewing.CameraDemoScene.Build());
+        scenes.Register(Viewing.TouchCameraScene.BuildIndex, Viewing.TouchCameraScene.SceneName, _ => Viewing.TouchCameraScene.Build());
     }
 }

@@ -1,0 +1,39 @@
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Input;
+using Cutaway.Platform.UI;
+
+namespace Cutaway.Viewing;
+
+/// <summary>
+/// Keeps the pointer's gestures on the interface away from the camera: calls
+/// <see cref="CameraController.SwipeOff"/> while the pointer rests over the interface or a press
+/// that began on it is held (a slider being dragged), and <see cref="CameraController.SwipeOn"/>
+/// once it has left. The state is decided when no button is held or a button goes down, and kept
+/// while a button stays held, so an orbit that passes over a panel goes on. It must come before the
+/// controller on the camera's object, so the controller reads this frame's decision.
+/// </summary>
+public sealed class SwipeGuard : Behaviour
+{
+    private CameraController? camera;
+
+    protected override void Update()
+    {
+        if (Engine is not { } engine || (camera ??= GetComponent<CameraController>()) is not { } c)
+            return;
+        InputState input = engine.Input;
+        EventSystem events = EventSystem.For(engine);
+        bool held = input.GetMouseButton(0) || input.GetMouseButton(1) || input.GetMouseButton(2);
+        bool pressed = input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2);
+        bool off;
+        if (events.IsPressStartedOverUI)
+            off = true;
+        else if (!held || pressed)
+            off = events.IsPointerOverUI();
+        else
+            return;
+        if (off && c.swipePossible)
+            c.SwipeOff();
+        else if (!off && !c.swipePossible)
+            c.SwipeOn();
+    }
+}
