@@ -105,15 +105,14 @@ public sealed partial class CameraController : Behaviour
     public Toggle? perspectiveToggle;
     public InterfaceController? interfaceController;
 
-    private EdgeDetection? edgeEffect;
+    private EdgeDetection? cachedEdgeEffect;
 
-    /// <summary>The edge-detection effect beside the camera, found at the start step.</summary>
-    public EdgeDetection? EdgeEffect => edgeEffect;
+    /// <summary>The edge-detection effect beside the camera.</summary>
+    public EdgeDetection? EdgeEffect => cachedEdgeEffect is { IsDestroyed: false } e ? e : cachedEdgeEffect = GetComponent<EdgeDetection>();
 
     protected override void Start()
     {
         cameraComponent = GetComponent<Camera>();
-        edgeEffect = GetComponent<EdgeDetection>();
         cameraPivot = Transform.Parent;
         originalRotation = cameraPivot?.EulerAngles ?? Vector3.Zero;
         rotationX = originalRotation.X;
@@ -147,8 +146,8 @@ public sealed partial class CameraController : Behaviour
 
         v = store?.GetFloat(EdgesSensitivityKey, DefaultEdgesSensitivity) ?? DefaultEdgesSensitivity;
         edgeSensitivitySlider?.SetValueWithoutNotify(v);
-        if (edgeEffect != null)
-            edgeEffect.DepthSensitivity = v;
+        if (EdgeEffect is { } edges)
+            edges.DepthSensitivity = v;
         SetText(edgeSliderValue, RoundedLabel(edgeSensitivitySlider?.Value ?? v));
 
         int background = store?.GetInt(BackgroundColorKey, DefaultBackgroundColor) ?? DefaultBackgroundColor;
@@ -189,8 +188,8 @@ public sealed partial class CameraController : Behaviour
         store?.SetFloat(RotateSpeedKey, DefaultRotateSpeed);
 
         edgeSensitivitySlider?.SetValueWithoutNotify(DefaultEdgesSensitivity);
-        if (edgeEffect != null)
-            edgeEffect.DepthSensitivity = DefaultEdgesSensitivity;
+        if (EdgeEffect is { } edges)
+            edges.DepthSensitivity = DefaultEdgesSensitivity;
         float edge = edgeSensitivitySlider?.Value ?? DefaultEdgesSensitivity;
         SetText(edgeSliderValue, RoundedLabel(edge));
         store?.SetFloat(EdgesSensitivityKey, edge);
@@ -228,15 +227,15 @@ public sealed partial class CameraController : Behaviour
         {
             if (cameraComponent != null)
                 cameraComponent.Orthographic = false;
-            if (edgeEffect != null)
-                edgeEffect.DepthSensitivity = PerspectiveEdgeSensitivity;
+            if (EdgeEffect is { } edges)
+                edges.DepthSensitivity = PerspectiveEdgeSensitivity;
             stored = 0;
         }
         else
         {
             MakeOrthographic();
-            if (edgeEffect != null)
-                edgeEffect.DepthSensitivity = OrthographicEdgeSensitivity;
+            if (EdgeEffect is { } edges)
+                edges.DepthSensitivity = OrthographicEdgeSensitivity;
             stored = 1;
         }
         FitObjectInCameraView();
@@ -275,8 +274,8 @@ public sealed partial class CameraController : Behaviour
         if (edgeSensitivitySlider == null)
             return;
         float v = edgeSensitivitySlider.Value;
-        if (edgeEffect != null)
-            edgeEffect.DepthSensitivity = v;
+        if (EdgeEffect is { } edges)
+            edges.DepthSensitivity = v;
         SetText(edgeSliderValue, RoundedLabel(v));
         Settings?.SetFloat(EdgesSensitivityKey, v);
     }
@@ -284,16 +283,16 @@ public sealed partial class CameraController : Behaviour
     /// <summary>Edge highlighting off.</summary>
     public void NormalShadedMode()
     {
-        if (edgeEffect != null)
-            edgeEffect.Enabled = false;
+        if (EdgeEffect is { } edges)
+            edges.Enabled = false;
         ShowMessage(NormalShadedMessage);
     }
 
     /// <summary>Edge highlighting on.</summary>
     public void HighlightEdgesMode()
     {
-        if (edgeEffect != null)
-            edgeEffect.Enabled = true;
+        if (EdgeEffect is { } edges)
+            edges.Enabled = true;
         ShowMessage(HighlightEdgesMessage);
     }
 

@@ -9,12 +9,15 @@ namespace Cutaway.Viewing;
 /// <see cref="CameraController.SwipeOff"/> while the pointer rests over the interface or a press
 /// that began on it is held (a slider being dragged), and <see cref="CameraController.SwipeOn"/>
 /// once it has left. The state is decided when no button is held or a button goes down, and kept
-/// while a button stays held, so an orbit that passes over a panel goes on. It must come before the
-/// controller on the camera's object, so the controller reads this frame's decision.
+/// while a button stays held, so an orbit that passes over a panel goes on. Like the interface's
+/// enter and exit events it acts only when its decision changes, so a switch made elsewhere holds
+/// until then. It must come before the controller on the camera's object, so the controller reads
+/// this frame's decision.
 /// </summary>
 public sealed class SwipeGuard : Behaviour
 {
     private CameraController? camera;
+    private bool? wasOff;
 
     protected override void Update()
     {
@@ -31,9 +34,12 @@ public sealed class SwipeGuard : Behaviour
             off = events.IsPointerOverUI();
         else
             return;
-        if (off && c.swipePossible)
+        if (off == wasOff)
+            return;
+        wasOff = off;
+        if (off)
             c.SwipeOff();
-        else if (!off && !c.swipePossible)
+        else
             c.SwipeOn();
     }
 }
