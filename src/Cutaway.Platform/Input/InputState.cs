@@ -26,6 +26,9 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>The mouse-to-touch emulation, for scenes that choose its pinch.</summary>
+    public TouchEmulator Emulator => emulator;
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public string TypedText { get; private set; } = "";

@@ -12,12 +12,25 @@ namespace Cutaway.Viewing;
 /// while a button stays held, so an orbit that passes over a panel goes on. Like the interface's
 /// enter and exit events it acts only when its decision changes, so a switch made elsewhere holds
 /// until then. It must come before the controller on the camera's object, so the controller reads
-/// this frame's decision.
+/// this frame's decision. While it runs, a Ctrl + left drag is emulated with one finger resting
+/// (<see cref="TouchEmulator.RestingPinch"/>), so that a slow pinch zooms rather than pans.
 /// </summary>
 public sealed class SwipeGuard : Behaviour
 {
     private CameraController? camera;
     private bool? wasOff;
+
+    protected override void OnEnable()
+    {
+        if (Engine != null)
+            Engine.Input.Emulator.RestingPinch = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Engine != null)
+            Engine.Input.Emulator.RestingPinch = false;
+    }
 
     protected override void Update()
     {
