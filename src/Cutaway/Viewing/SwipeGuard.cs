@@ -40,13 +40,10 @@ public sealed class SwipeGuard : Behaviour
         EventSystem events = EventSystem.For(engine);
         bool held = input.GetMouseButton(0) || input.GetMouseButton(1) || input.GetMouseButton(2);
         bool pressed = input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.GetMouseButtonDown(2);
-        bool off;
-        if (events.IsPressStartedOverUI)
-            off = true;
-        else if (!held || pressed)
-            off = events.IsPointerOverUI();
-        else
+        // Decided with no button held or as one goes down; kept while it stays held.
+        if (held && !pressed)
             return;
+        bool off = events.IsPointerOverUI();
         if (off == wasOff)
             return;
         wasOff = off;
