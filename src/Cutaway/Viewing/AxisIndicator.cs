@@ -24,7 +24,10 @@ public sealed class AxisIndicator : Behaviour
     /// <summary>The letters, turned each frame.</summary>
     public Transform[] labels = Array.Empty<Transform>();
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => FaceViewer();
+
+    /// <summary>Turns the letters as the viewer is turned.</summary>
+    internal void FaceViewer()
     {
         if (viewer is not { IsDestroyed: false })
             return;

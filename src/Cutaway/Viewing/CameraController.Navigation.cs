@@ -31,9 +31,13 @@ public sealed partial class CameraController
 
     protected override void Update()
     {
-        if (Engine is not { } engine)
-            return;
-        InputState input = engine.Input;
+        if (Engine is { } engine)
+            Navigate(engine.Input, engine.Time.DeltaTime);
+    }
+
+    /// <summary>One frame of navigation from <paramref name="input"/>, <paramref name="dt"/> seconds after the last.</summary>
+    internal void Navigate(InputState input, float dt)
+    {
         Camera? cam = cameraComponent;
         if (cam != null)
         {
@@ -55,7 +59,7 @@ public sealed partial class CameraController
         {
             int count = input.TouchCount;
             if (count == 1)
-                OneFinger(input.GetTouch(0), engine.Time.DeltaTime);
+                OneFinger(input.GetTouch(0), dt);
             if (count == 2)
                 TwoFingers(input.GetTouch(0), input.GetTouch(1), cam);
         }
