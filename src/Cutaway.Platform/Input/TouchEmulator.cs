@@ -21,10 +21,10 @@ public sealed class TouchEmulator
 
     /// <summary>
     /// Makes a Ctrl + left drag a pinch with one finger resting: the first finger stays
-    /// <see cref="RestingFingerOffset"/> pixels left of the press point, the second starts at the
-    /// press point and moves twice as far as the pointer, so their distance changes as in the
-    /// mirrored pinch (dragging right spreads, left closes) but the gesture reads as a zoom in every
-    /// frame however slowly it goes, and the fingers do not cross within a drag of 250 pixels.
+    /// <see cref="RestingFingerOffset"/> pixels left of the press point, the second is the pointer,
+    /// so dragging right spreads them and left closes them by as much as the pointer moves; the
+    /// gesture reads as a zoom in every frame however slowly it goes, and the fingers do not cross
+    /// within a drag of 500 pixels.
     /// </summary>
     public bool RestingPinch { get; set; }
 
@@ -108,7 +108,7 @@ public sealed class TouchEmulator
                 break;
             case Gesture.Pinch when RestingPinch:
                 p0 = press - new Vector2(RestingFingerOffset, 0f);
-                p1 = press + 2f * (pointer - press);
+                p1 = pointer;
                 break;
             case Gesture.Pinch:
                 Vector2 v = pointer - press;

@@ -60,8 +60,8 @@ public sealed class CameraDemoScene
     private static void SettingsPanel(SceneObject root)
     {
         const float w = 300, x = Theme.Padding;
-        Image panel = UiFactory.Panel(root, "optionsPanel", w, 420);
-        panel.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -56), new Vector2(w, 420));
+        Image panel = UiFactory.Panel(root, "optionsPanel", w, 384);
+        panel.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -56), new Vector2(w, 384));
         SceneObject p = panel.SceneObject;
         float y = -14;
         Text title = UiFactory.Label(p, "Settings", Theme.FontTitle, true);

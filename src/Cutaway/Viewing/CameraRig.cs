@@ -21,11 +21,11 @@ public sealed class CameraRig
     public const float FieldOfView = 30f, MinFieldOfView = 10f, MaxFieldOfView = 60f, DistanceOffset = 2f;
 
     /// <summary>
-    /// The axis camera's far plane: the indicator stands 175 units in front of it in perspective,
-    /// where its arms of 25 units then span about a quarter of the half height, as they do in the
-    /// orthographic projection.
+    /// The axis camera's far plane and field of view: in perspective the indicator stands 500 units
+    /// in front of it, where its arms of 25 units span a quarter of the half height, as they do in
+    /// the orthographic projection; the narrow field keeps the arms' perspective mild.
     /// </summary>
-    public const float AxisFarClip = 1975f;
+    public const float AxisFarClip = 2300f, AxisFieldOfView = 22.6f;
 
     private CameraRig()
     {
@@ -78,7 +78,7 @@ public sealed class CameraRig
         axisCamObj.Transform.LocalPosition = new Vector3(0, 0, -CameraController.OrthographicDistance);
         rig.AxisTexture = new RenderTexture(Math.Max(1, engine.ScreenWidth), Math.Max(1, engine.ScreenHeight));
         Camera axis = rig.AxisCamera = axisCamObj.AddComponent<Camera>();
-        axis.FieldOfView = FieldOfView;
+        axis.FieldOfView = AxisFieldOfView;
         axis.NearClipPlane = 1f;
         axis.FarClipPlane = AxisFarClip;
         axis.CullingMask = 1 << AxisLayer;

@@ -61,7 +61,7 @@ public sealed class TouchEmulatorTest
     [InlineData(1f)]
     [InlineData(-3f)]
     [InlineData(60f)]
-    public void ARestingPinchHoldsTheFirstFingerAndMovesTheSecondTwiceAsFar(float step)
+    public void ARestingPinchHoldsTheFirstFingerAndMovesTheSecondWithThePointer(float step)
     {
         input.Emulator.RestingPinch = true;
         var press = new Vector2(600, 300);
@@ -69,9 +69,9 @@ public sealed class TouchEmulatorTest
         Vector2 rest = press - new Vector2(TouchEmulator.RestingFingerOffset, 0);
         AssertTouches((TouchPhase.Began, rest, Vector2.Zero), (TouchPhase.Began, press, Vector2.Zero));
         Frame(press + new Vector2(step, 0), 1, control: true);
-        // Every moving frame has one finger resting, and the gap changes by twice the pointer's move.
-        AssertTouches((TouchPhase.Stationary, rest, Vector2.Zero), (TouchPhase.Moved, press + new Vector2(2 * step, 0), new Vector2(2 * step, 0)));
-        Assert.Equal(TouchEmulator.RestingFingerOffset + 2 * step, Vector2.Distance(input.GetTouch(0).Position, input.GetTouch(1).Position), 3);
+        // Every moving frame has one finger resting, and the gap changes by the pointer's move.
+        AssertTouches((TouchPhase.Stationary, rest, Vector2.Zero), (TouchPhase.Moved, press + new Vector2(step, 0), new Vector2(step, 0)));
+        Assert.Equal(TouchEmulator.RestingFingerOffset + step, Vector2.Distance(input.GetTouch(0).Position, input.GetTouch(1).Position), 3);
     }
 
     [Fact]
