@@ -32,6 +32,9 @@ public sealed class InputState
     /// </summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
 
+    /// <summary>The mouse-to-touch emulation, for scenes that choose its pinch.</summary>
+    public TouchEmulator Emulator => emulator;
+
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public string TypedText { get; private set; } = "";

@@ -8,12 +8,25 @@ namespace Cutaway.Platform.Input;
 /// two fingers mirrored about the press point (pinch: dragging away from the press point spreads
 /// them, back towards it closes them). The gesture is chosen when the first button goes down and
 /// kept until that button is released; the release frame reports the fingers as ended.
+/// With <see cref="RestingPinch"/> the pinch holds one finger still instead (see there).
 /// Positions and deltas in pixels, origin bottom left, y up.
 /// </summary>
 public sealed class TouchEmulator
 {
     /// <summary>Half the distance between the two emulated fingers when a two-finger gesture starts, in pixels.</summary>
     public const float HalfSpread = 40f;
+
+    /// <summary>How far left of the press point the resting finger of a <see cref="RestingPinch"/> stays, in pixels.</summary>
+    public const float RestingFingerOffset = 500f;
+
+    /// <summary>
+    /// Makes a Ctrl + left drag a pinch with one finger resting: the first finger stays
+    /// <see cref="RestingFingerOffset"/> pixels left of the press point, the second is the pointer,
+    /// so dragging right spreads them and left closes them by as much as the pointer moves; the
+    /// gesture reads as a zoom in every frame however slowly it goes, and the fingers do not cross
+    /// within a drag of 500 pixels.
+    /// </summary>
+    public bool RestingPinch { get; set; }
 
     private Gesture gesture;
     private int gestureButton;
@@ -92,6 +105,10 @@ public sealed class TouchEmulator
             case Gesture.Pan:
                 p0 = pointer - spread;
                 p1 = pointer + spread;
+                break;
+            case Gesture.Pinch when RestingPinch:
+                p0 = press - new Vector2(RestingFingerOffset, 0f);
+                p1 = pointer;
                 break;
             case Gesture.Pinch:
                 Vector2 v = pointer - press;

@@ -31,6 +31,9 @@ public sealed class Camera : Behaviour
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
+    /// <summary>The backdrop drawn behind everything when <see cref="ClearFlags"/> is <see cref="CameraClearFlags.Skybox"/>.</summary>
+    public Skybox Sky { get; set; } = Skybox.Default;
+
     /// <summary>Bit mask of the layers this camera draws.</summary>
     public int CullingMask { get; set; } = -1;
 

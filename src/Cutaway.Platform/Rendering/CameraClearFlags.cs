@@ -11,4 +11,10 @@ public enum CameraClearFlags
 
     /// <summary>Nothing.</summary>
     Nothing,
+
+    /// <summary>
+    /// Colour and depth, to <see cref="Camera.BackgroundColor"/>, then the camera's
+    /// <see cref="Camera.Sky"/>: a sky over a horizon that turns with the camera.
+    /// </summary>
+    Skybox,
 }

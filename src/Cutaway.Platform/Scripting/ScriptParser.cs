@@ -81,7 +81,9 @@ public static class ScriptParser
                 List<string> args = Words(rest);
                 if (args.Count != 1)
                     return Fail($"key needs one key name ({KeyNames})", out error);
-                string? name = Array.Find(Enum.GetNames<Key>(), n => n != nameof(Key.None) && string.Equals(n, args[0], StringComparison.OrdinalIgnoreCase));
+                // A digit names its key on the main row ("1" is Alpha1), as a user would write it.
+                string wanted = args[0].Length == 1 && char.IsAsciiDigit(args[0][0]) ? "Alpha" + args[0] : args[0];
+                string? name = Array.Find(Enum.GetNames<Key>(), n => n != nameof(Key.None) && string.Equals(n, wanted, StringComparison.OrdinalIgnoreCase));
                 if (name == null)
                     return Fail($"unknown key '{args[0]}' (keys: {KeyNames})", out error);
                 return new ScriptCommand(line, ScriptCommandKind.Key) { Key = Enum.Parse<Key>(name) };

@@ -153,9 +153,8 @@ public static class EditorBindings
         Tool(nameof(ic.togglePropertiesPanel), ic.togglePropertiesPanel, sw.SwitchPropertiesImage);
         Tool(nameof(ic.toggleModelWeightPanel), ic.toggleModelWeightPanel, sw.SwitchModelWeightImage);
         Tool(nameof(ic.toggleModelVolumePanel), ic.toggleModelVolumePanel, sw.SwitchModelVolumeImage);
-        // The camera's display modes come with the camera controller; the pictures switch already.
-        On(NormalShadedMode, sw.SwitchNormalMode);
-        On(HighlightEdgesMode, sw.SwitchHighlightMode);
+        Tool(NormalShadedMode, () => ic.cameraControl?.NormalShadedMode(), sw.SwitchNormalMode);
+        Tool(HighlightEdgesMode, () => ic.cameraControl?.HighlightEdgesMode(), sw.SwitchHighlightMode);
 
         On(nameof(ic.CloseOptionsPanel), ic.CloseOptionsPanel);
         On(nameof(ic.CloseColorPalette), ic.CloseColorPalette);

@@ -21,5 +21,7 @@ public static class AppScenes
         scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
+        scenes.Register(CameraDemoScene.BuildIndex, CameraDemoScene.SceneName, _ => CameraDemoScene.Build());
+        scenes.Register(TouchCameraScene.BuildIndex, TouchCameraScene.SceneName, _ => TouchCameraScene.Build());
     }
 }

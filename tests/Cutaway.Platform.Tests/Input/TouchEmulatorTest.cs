@@ -57,6 +57,23 @@ public sealed class TouchEmulatorTest
         Assert.True(Vector2.Distance(input.GetTouch(0).Position, input.GetTouch(1).Position) < start);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-3f)]
+    [InlineData(60f)]
+    public void ARestingPinchHoldsTheFirstFingerAndMovesTheSecondWithThePointer(float step)
+    {
+        input.Emulator.RestingPinch = true;
+        var press = new Vector2(600, 300);
+        Frame(press, 1, control: true);
+        Vector2 rest = press - new Vector2(TouchEmulator.RestingFingerOffset, 0);
+        AssertTouches((TouchPhase.Began, rest, Vector2.Zero), (TouchPhase.Began, press, Vector2.Zero));
+        Frame(press + new Vector2(step, 0), 1, control: true);
+        // Every moving frame has one finger resting, and the gap changes by the pointer's move.
+        AssertTouches((TouchPhase.Stationary, rest, Vector2.Zero), (TouchPhase.Moved, press + new Vector2(step, 0), new Vector2(step, 0)));
+        Assert.Equal(TouchEmulator.RestingFingerOffset + step, Vector2.Distance(input.GetTouch(0).Position, input.GetTouch(1).Position), 3);
+    }
+
     [Fact]
     public void TheGestureChosenAtThePressHoldsUntilItsButtonIsReleased()
     {

@@ -45,6 +45,8 @@ internal sealed class EditorFixture
         Clock = new FixedStepClock(frameSeconds);
         Engine = new Engine(Clock) { ScreenWidth = Width, ScreenHeight = Height };
         Engine.Log.EchoToConsole = false;
+        // The camera reads the stored settings: keep them in memory, away from the user's file.
+        Engine.Settings = new Platform.Services.StoredSettings(null, Engine.Log);
         Engine.Scenes.SetActiveScene(Engine.Scenes.CreateScene("Editor"));
         Events = EventSystem.For(Engine);
 

@@ -8,7 +8,7 @@ namespace Cutaway.Platform.Rendering.Raylib;
 
 /// <summary>
 /// Draws an engine's frame into the window: every enabled camera of the loaded scenes in depth
-/// order (into the screen or its render texture, with its clear flags, viewport and culling
+/// order (into the screen or its render texture, with its clear flags and sky, viewport and culling
 /// mask; opaque materials, then the edge pass, then transparent ones back to front), then the
 /// overlay renderers in order, then the debug lines. Must be called between raylib's
 /// BeginDrawing and EndDrawing.
@@ -37,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Locations lit;
     private readonly int outlineWidthLoc, outlineViewportLoc, outlineColorLoc, flatColorLoc, farPlaneLoc;
     private readonly int edgeOriginLoc, edgeDepthLoc, edgeNormalLoc, edgeStrengthLoc;
+    private readonly SkyLocations sky;
 
     public RaylibRenderer()
     {
@@ -54,6 +55,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         edgeDepthLoc = RL.GetShaderLocation(shaders.Edge, "sensitivityDepth");
         edgeNormalLoc = RL.GetShaderLocation(shaders.Edge, "sensitivityNormals");
         edgeStrengthLoc = RL.GetShaderLocation(shaders.Edge, "strength");
+        sky = new SkyLocations(shaders.Sky);
     }
 
     /// <summary>Mesh uploads so far; a mesh is uploaded again only when its version changes.</summary>
@@ -191,6 +193,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         Clear(cam);
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+            DrawSky(cam, x, y, w, h);
 
         float aspect = (float)w / h;
         Matrix4x4 projection = Projection(cam, aspect);
@@ -251,6 +255,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
     }
+
+    private void DrawSky(Camera cam, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Shader s = shaders.Sky;
+        Skybox k = cam.Sky;
+        float tanY = MathF.Tan(Math.Clamp(k.FieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f);
+        Quaternion rot = cam.Transform.Rotation;
+        // Only the heights of the camera's axes matter: a direction's height is a sum of theirs.
+        var basisY = new Vector3(Vector3.Transform(Vector3.UnitX, rot).Y, Vector3.Transform(Vector3.UnitY, rot).Y, Vector3.Transform(Vector3.UnitZ, rot).Y);
+        RL.BeginShaderMode(s);
+        RL.SetShaderValue(s, sky.Origin, new Vector2(x, y), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(s, sky.Size, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(s, sky.TanHalf, new Vector2(tanY * w / h, tanY), ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(s, sky.BasisY, basisY, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, sky.Zenith, Rgb(k.Zenith), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, sky.Horizon, Rgb(k.Horizon), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, sky.Ground, Rgb(k.Ground), ShaderUniformDataType.Vec3);
+        RL.DrawRectangle(0, 0, w, h, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Vector3 Rgb(Rendering.Color c) => new(c.R, c.G, c.B);
 
     private static Matrix4x4 Projection(Camera cam, float aspect)
     {
@@ -421,6 +455,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         GpuMaterial m = RL.LoadMaterialDefault();
         m.Shader = shader;
         return m;
+    }
+
+    private readonly struct SkyLocations(Shader s)
+    {
+        public readonly int Origin = RL.GetShaderLocation(s, "origin");
+        public readonly int Size = RL.GetShaderLocation(s, "size");
+        public readonly int TanHalf = RL.GetShaderLocation(s, "tanHalf");
+        public readonly int BasisY = RL.GetShaderLocation(s, "basisY");
+        public readonly int Zenith = RL.GetShaderLocation(s, "zenith");
+        public readonly int Horizon = RL.GetShaderLocation(s, "horizon");
+        public readonly int Ground = RL.GetShaderLocation(s, "ground");
     }
 
     private readonly struct Locations(Shader s)

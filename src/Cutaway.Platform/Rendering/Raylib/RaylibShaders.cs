@@ -5,7 +5,7 @@ namespace Cutaway.Platform.Rendering.Raylib;
 /// <summary>
 /// The GLSL 330 programs of the window renderer: lit ("Standard", and the diffuse part of
 /// "Outlined/Silhouetted Diffuse"), the silhouette outline, the flat transparent colour, the
-/// normal-and-depth pass and the screen-space edge pass. Lighting runs in world space; the
+/// normal-and-depth pass, the screen-space edge pass and the sky. Lighting runs in world space; the
 /// view matrix carries the change to GL's right-handed frame.
 /// </summary>
 internal sealed class RaylibShaders : IDisposable
@@ -175,6 +175,38 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
+    // The sky behind a camera: each pixel's view direction, from the camera's field of view, gives
+    // its height above the horizon; the colours follow Skybox.At.
+    private const string SkyFragment = """
+        #version 330
+        uniform vec2 origin;
+        uniform vec2 size;
+        uniform vec2 tanHalf;
+        uniform vec3 basisY;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 ground;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = (gl_FragCoord.xy - origin) / size * 2.0 - 1.0;
+            vec2 a = ndc * tanHalf;
+            float height = (a.x * basisY.x + a.y * basisY.y + basisY.z) / sqrt(dot(a, a) + 1.0);
+            vec3 c;
+            if (height >= 0.0)
+            {
+                c = mix(horizon, zenith, pow(clamp(height, 0.0, 1.0), 0.6));
+            }
+            else
+            {
+                float t = clamp(-height, 0.0, 1.0);
+                vec3 nearGround = mix(horizon, ground, min(t / 0.04, 1.0));
+                c = mix(nearGround, ground * 0.7, t);
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
     public RaylibShaders()
     {
         Lit = Load(LitVertex, LitFragment, "lit");
@@ -182,6 +214,7 @@ internal sealed class RaylibShaders : IDisposable
         Flat = Load(FlatVertex, FlatFragment, "flat");
         NormalDepth = Load(NormalDepthVertex, NormalDepthFragment, "normal-depth");
         Edge = Load(null, EdgeFragment, "edge");
+        Sky = Load(null, SkyFragment, "sky");
     }
 
     public Shader Lit { get; }
@@ -189,6 +222,7 @@ internal sealed class RaylibShaders : IDisposable
     public Shader Flat { get; }
     public Shader NormalDepth { get; }
     public Shader Edge { get; }
+    public Shader Sky { get; }
 
     public void Dispose()
     {
@@ -197,6 +231,7 @@ internal sealed class RaylibShaders : IDisposable
         Raylib_cs.Raylib.UnloadShader(Flat);
         Raylib_cs.Raylib.UnloadShader(NormalDepth);
         Raylib_cs.Raylib.UnloadShader(Edge);
+        Raylib_cs.Raylib.UnloadShader(Sky);
     }
 
     private static Shader Load(string? vertex, string fragment, string name)
