@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cutaway.Platform.Services;
 
 namespace Cutaway;
 
@@ -17,6 +18,9 @@ internal sealed class AppOptions
           --size WxH          window or screen size in pixels (default: 1280x800)
           --scene NAME        start in the named scene instead of the main menu
           --no-msaa           draw without multisampling (faster on software renderers)
+          --open FILE         open a part file (.stl, .obj) in the editor
+          --unit mm|cm|m|in   the unit the --open file is drawn in
+                              (default: the unit last given for its file type, else mm)
           --help              show this text
         """;
 
@@ -35,6 +39,8 @@ internal sealed class AppOptions
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
     public bool NoMultisampling { get; private set; }
+    public string? OpenPath { get; private set; }
+    public ModelUnit? Unit { get; private set; }
 
     /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -73,6 +79,8 @@ internal sealed class AppOptions
                 case "--data-dir":
                 case "--size":
                 case "--scene":
+                case "--open":
+                case "--unit":
                     string? value = inline;
                     if (value == null)
                     {
@@ -89,6 +97,10 @@ internal sealed class AppOptions
         }
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("--screenshot needs the window and cannot be used with --headless.", out error);
+        if (options.Unit != null && options.OpenPath == null)
+            return Fail("--unit says what the --open file is drawn in; give --open FILE with it.", out error);
+        if (options.OpenPath != null && options.Scene != null)
+            return Fail("--open starts in the editor; leave out --scene.", out error);
         return options;
     }
 
@@ -119,6 +131,16 @@ internal sealed class AppOptions
                     return Fail($"--size needs WIDTHxHEIGHT in pixels, each 1 to {MaxSide}, not '{value}'.", out error) != null;
                 Width = w;
                 Height = h;
+                return true;
+            case "--open":
+                if (value.Length == 0)
+                    return Fail("--open needs a file path.", out error) != null;
+                OpenPath = value;
+                return true;
+            case "--unit":
+                if (!ModelUnits.TryParse(value, out ModelUnit unit))
+                    return Fail($"--unit needs mm, cm, m or in, not '{value}'.", out error) != null;
+                Unit = unit;
                 return true;
             default:
                 if (value.Length == 0)

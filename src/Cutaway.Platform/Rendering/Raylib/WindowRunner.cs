@@ -17,6 +17,7 @@ public sealed class WindowRunner : IDisposable
     private static bool isOpen;
     private bool disposed;
     private bool screenshotFailed;
+    private string? shownTitle;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">A window is open already, or none can be opened (no display).</exception>
@@ -83,6 +84,11 @@ public sealed class WindowRunner : IDisposable
             WritePng(engine, path);
         Rendering.Texture2D? shot = capture ? ReadScreen() : null;
         RL.EndDrawing();
+        if (engine.WindowTitle != shownTitle)
+        {
+            shownTitle = engine.WindowTitle;
+            RL.SetWindowTitle(shownTitle);
+        }
         return shot;
     }
 
