@@ -60,16 +60,20 @@ public sealed partial class EditorScene
                 LayoutFactory.Space(tools, 3);
             }
             foreach ((string tool, string tip) in ToolGroups[g])
-                ToolButton(tools.SceneObject, tool, tip);
+                OutsideBar(ToolButton(tools.SceneObject, tool, tip));
         }
         VerticalLayoutGroup bottom = LayoutFactory.Cover(LayoutFactory.Column(bar.SceneObject, "Exit Tools", 0, new RectOffset(0, 0, 0, 14), TextAnchor.LowerCenter));
-        ToolButton(bottom.SceneObject, "exit", "Exit");
+        OutsideBar(ToolButton(bottom.SceneObject, "exit", "Exit"));
 
         Button hide = ControlFactory.IconButton(bar.SceneObject, EditorBindings.HideButton, Icons.ArrowLeft, 28);
         hide.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         hide.RectTransform.Place(new Vector2(1, 1), new Vector2(0, 1), new Vector2(8, -14), new Vector2(28, 28));
         Tip(hide, "Hide or show the toolbar");
     }
+
+    /// <summary>Sets a toolbar button's tooltip beyond the toolbar's edge, clear of it.</summary>
+    private static void OutsideBar(Button button) =>
+        button.SceneObject.GetComponent<Tooltip>()!.Gap = (ToolbarWidth - ToolSize) / 2 + Theme.Gap;
 
     /// <summary>A tool button named after the operation it calls, showing its off picture, with its tooltip.</summary>
     private Button ToolButton(SceneObject parent, string tool, string tip, float size = ToolSize)

@@ -9,13 +9,22 @@ public sealed class EditorWindowTitle : Behaviour
     public static string For(string? modelName) =>
         string.IsNullOrEmpty(modelName) ? Engine.DefaultWindowTitle : modelName + " - " + Engine.DefaultWindowTitle;
 
+    private string? named;
+    private bool set;
+
     protected override void LateUpdate()
     {
         base.LateUpdate();
         if (Engine is not { } engine)
             return;
         SceneObject? model = GetComponent<InterfaceController>()?.objectInCenter;
-        engine.WindowTitle = For(model is { IsDestroyed: false } ? model.Name : null);
+        string? name = model is { IsDestroyed: false } ? model.Name : null;
+        // The title is made again only when the name changes, so a frame makes no string.
+        if (set && name == named)
+            return;
+        named = name;
+        set = true;
+        engine.WindowTitle = For(name);
     }
 
     protected override void OnDestroy()

@@ -102,6 +102,15 @@ public sealed class EditorSceneWindowTest : IDisposable
         Rect readout = ic.objectVolumeText.RectTransform.ScreenRect;
         Assert.True(Inked(shot, readout, Theme.EditorBackdrop) > 50, "the readout is drawn");
 
+        // Resting on a tool button shows its name beside it.
+        w.Rest(nameof(ic.toggleModelVolumePanel), 40);
+        shot = w.Shoot("tooltip");
+        SceneObject tip = engine.FindByName(Tooltip.LabelName) ?? throw new InvalidOperationException("no tooltip");
+        Assert.Equal("Volume", tip.GetComponentInChildren<Text>()!.Content);
+        Rect label = tip.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(Distance(Pixel(shot, label.X + 4, label.Center.Y), Theme.TooltipBackground) < 0.1f, "the tooltip's label is drawn");
+        Assert.True(Inked(shot, label, Theme.TooltipBackground) > 30, "the tooltip's text is drawn");
+
         w.Click(nameof(ic.OpenExitPanel));
         shot = w.Shoot("exit");
         AssertClose(Blend(Theme.Overlay, Theme.EditorBackdrop), Pixel(shot, 1900, 1060), "the dimmed view");
@@ -181,6 +190,13 @@ public sealed class EditorSceneWindowTest : IDisposable
             Frames(1);
             // Off the control again, so no tooltip waits on it.
             pointer = new Vector2(960, 20);
+        }
+
+        /// <summary>Rests the pointer on the named control for some frames.</summary>
+        public void Rest(string name, int frames)
+        {
+            pointer = engine.FindByName(name)!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            Frames(frames);
         }
 
         public void ChooseMaterial(string caption)
