@@ -228,6 +228,7 @@ public sealed class EditorSceneTest
         f.Click(EditorBindings.HideButton);
         Assert.Equal(new Vector2(-80, 0), bar.AnchoredPosition);
         Assert.True(bar.ScreenRect.XMax <= 0, "the toolbar is out of the window");
+        Assert.True(f.Find(EditorBindings.HideButton).GetComponent<RectTransform>()!.ScreenRect.X >= 0, "the hide button stays in the window");
         Assert.Equal("rightArrow", f.PictureOf(EditorBindings.HideButton));
         f.Click(EditorBindings.HideButton);
         Assert.Equal(new Vector2(-0.5f, 0), bar.AnchoredPosition);

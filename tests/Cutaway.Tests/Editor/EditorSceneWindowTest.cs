@@ -63,6 +63,12 @@ public sealed class EditorSceneWindowTest : IDisposable
             SceneObject p = engine.FindByName(panel) ?? throw new InvalidOperationException($"{panel} did not open");
             shot = w.Shoot(name);
             AssertHeader(shot, p, name);
+            if (panel == nameof(ic.colorPalette))
+            {
+                // The ring round the chosen swatch: its left side is drawn in the ring's colour.
+                Rect ring = ic.selectedColorIndicator!.GetComponent<RectTransform>()!.ScreenRect;
+                AssertClose(Theme.SwatchIndicator, Pixel(shot, ring.X + 1.5f, ring.Center.Y), "the chosen swatch's ring");
+            }
             w.Click(tool);
             Assert.False(p.ActiveSelf);
         }

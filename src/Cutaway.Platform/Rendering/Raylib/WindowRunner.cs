@@ -67,6 +67,8 @@ public sealed class WindowRunner : IDisposable
     {
         engine.Draw = () => Renderer.DrawFrame(engine);
         engine.Input.Source = Input;
+        // The window keeps the title it opened with until the engine's title changes.
+        shownTitle = engine.WindowTitle;
         SyncScreenSize(engine);
     }
 
