@@ -179,6 +179,34 @@ public sealed class EditorSceneTest
         f.Frames(1);
         f.Click(nameof(ic.CalculateWeight));
         Assert.Equal("2 g", RunVolumeTask(f)[^1]);
+
+        // Text that is no number weighs nothing and leaves the readout as it was.
+        f.FindAny("Specific Weight Field").GetComponent<InputField>()!.Text = "-";
+        Assert.Equal("-", ic.inputTextSpecificWeight!.Content);
+        f.Click(nameof(ic.CalculateWeight));
+        Assert.True(ic.canCalculateVolume, "nothing is computed");
+        Assert.Equal("2 g", f.TextOf(nameof(ic.objectVolumeText)));
+    }
+
+    [Fact]
+    public void The_view_area_holds_one_panel_and_the_left_line_names_the_one_opened_last()
+    {
+        EditorSceneFixture f = Box(10, 20, 30);
+        InterfaceController ic = f.Controller;
+        f.Click(nameof(ic.toggleViewsPanel));
+        Assert.Equal("Views", f.TextOf(nameof(ic.leftPanelInfoText)));
+        f.Click(nameof(ic.toggleDisplayModePanel));
+        Assert.False(ic.viewsPanel!.ActiveSelf);
+        Assert.Equal(("Display", "viewsOff", "displayOn"),
+            (f.TextOf(nameof(ic.leftPanelInfoText)), f.PictureOf(nameof(ic.toggleViewsPanel)), f.PictureOf(nameof(ic.toggleDisplayModePanel))));
+        f.Click(nameof(ic.toggleOptionsPanel));
+        Assert.Equal("Settings", f.TextOf(nameof(ic.leftPanelInfoText)));
+        Assert.True(ic.displayModePanel!.ActiveSelf);
+        f.Click(nameof(ic.CloseOptionsPanel));
+        Assert.Equal(("", "settingOff"), (f.TextOf(nameof(ic.leftPanelInfoText)), f.PictureOf(nameof(ic.toggleOptionsPanel))));
+        f.Click(nameof(ic.toggleDisplayModePanel));
+        Assert.False(ic.displayModePanel.ActiveSelf);
+        Assert.Equal(("", ""), (f.TextOf(nameof(ic.leftPanelInfoText)), f.TextOf(nameof(ic.rightPanelInfoText))));
     }
 
     [Fact]
