@@ -76,7 +76,7 @@ internal static class EditorCommand
         Console.WriteLine(string.Create(c,
             $"run={run} triangles={triangles} cut_triangles={mesh.TriangleCount} read_ms={readMs:F0} open_frame_max_ms={openFramesMs:F1} properties_click_max_ms={propertiesMs:F1} " +
             $"cut={cut} clip_press_to_cut_ms={clip.Sum():F1} clip_frame_max_ms={Max(clip):F1} " +
-            $"weight_start_ms={weightStartMs:F1} weight_frames={task.Count} weight_frame_median_ms={(sorted.Length > 0 ? sorted[sorted.Length / 2] : 0):F2} weight_frame_max_ms={Max(task):F2} weight={ic.objectVolumeText!.Content}"));
+            $"weight_start_ms={weightStartMs:F1} weight_frames={task.Count} weight_frame_median_ms={(sorted.Length > 0 ? sorted[sorted.Length / 2] : 0):F2} weight_frame_max_ms={Max(task):F2} weight_max_at={task.IndexOf(Max(task))} gc2={GC.CollectionCount(2)} weight={ic.objectVolumeText!.Content}"));
         return 0;
     }
 
