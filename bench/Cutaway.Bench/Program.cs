@@ -17,6 +17,8 @@ public static class Program
             return GenCommand.Run(args);
         if (args.Length > 0 && args[0] == "frames")
             return FramesCommand.Run(args);
+        if (args.Length > 0 && args[0] == "editor")
+            return EditorCommand.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

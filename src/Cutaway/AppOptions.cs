@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cutaway.Platform.Services;
 
 namespace Cutaway;
 
@@ -19,6 +20,9 @@ internal sealed class AppOptions
           --no-msaa           draw without multisampling (faster on software renderers)
           --script FILE       run the commands in FILE against the application, then exit
                               (0 when every line ran and held, else 1)
+          --open FILE         open a part file (.stl, .obj) in the editor
+          --unit mm|cm|m|in   the unit the --open file is drawn in
+                              (default: the unit last given for its file type, else mm)
           --help              show this text
         """;
 
@@ -38,6 +42,8 @@ internal sealed class AppOptions
     public string? ScriptPath { get; private set; }
     public bool Help { get; private set; }
     public bool NoMultisampling { get; private set; }
+    public string? OpenPath { get; private set; }
+    public ModelUnit? Unit { get; private set; }
 
     /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -77,6 +83,8 @@ internal sealed class AppOptions
                 case "--size":
                 case "--scene":
                 case "--script":
+                case "--open":
+                case "--unit":
                     string? value = inline;
                     if (value == null)
                     {
@@ -95,6 +103,10 @@ internal sealed class AppOptions
             return Fail("--screenshot needs the window and cannot be used with --headless.", out error);
         if (options.ScriptPath != null && (options.Frames != null || options.ScreenshotPath != null))
             return Fail("--script decides how long the run lasts and when to take screenshots; leave out --frames and --screenshot.", out error);
+        if (options.Unit != null && options.OpenPath == null)
+            return Fail("--unit says what the --open file is drawn in; give --open FILE with it.", out error);
+        if (options.OpenPath != null && options.Scene != null)
+            return Fail("--open starts in the editor; leave out --scene.", out error);
         return options;
     }
 
@@ -130,6 +142,16 @@ internal sealed class AppOptions
                 if (value.Length == 0)
                     return Fail("--script needs a file path.", out error) != null;
                 ScriptPath = value;
+                return true;
+            case "--open":
+                if (value.Length == 0)
+                    return Fail("--open needs a file path.", out error) != null;
+                OpenPath = value;
+                return true;
+            case "--unit":
+                if (!ModelUnits.TryParse(value, out ModelUnit unit))
+                    return Fail($"--unit needs mm, cm, m or in, not '{value}'.", out error) != null;
+                Unit = unit;
                 return true;
             default:
                 if (value.Length == 0)

@@ -179,6 +179,8 @@ public static class Program
             engine.Scenes.LoadScene(options.Scene);
         else
             engine.Scenes.LoadScene(AppScenes.MainMenu);
+        if (options.OpenPath != null)
+            PartAtStart.Begin(engine, options.OpenPath, options.Unit);
         return engine;
     }
 }

@@ -26,6 +26,17 @@ public class AppOptionsTest
         Assert.Equal((1_000_000, "out/Shot.PNG"), (o.Frames, o.ScreenshotPath));
     }
 
+    [Theory]
+    [InlineData("--open part.stl", null)]
+    [InlineData("--open=part.stl --unit IN", Platform.Services.ModelUnit.Inch)]
+    [InlineData("--unit m --open part.stl", Platform.Services.ModelUnit.Metre)]
+    public void A_part_to_open_and_its_unit(string args, Platform.Services.ModelUnit? unit)
+    {
+        AppOptions o = AppOptions.Parse(args.Split(' '), out string? error)!;
+        Assert.Null(error);
+        Assert.Equal(("part.stl", unit), (o.OpenPath, o.Unit));
+    }
+
     [Fact]
     public void Defaults_without_options()
     {
@@ -53,6 +64,11 @@ public class AppOptionsTest
     [InlineData("--screenshot shot.jpg", "--screenshot writes a PNG file: give a file name ending in .png, not 'shot.jpg'.")]
     [InlineData("--screenshot=shot", "ending in .png")]
     [InlineData("--screenshot shot.png.bak", "ending in .png")]
+    [InlineData("--open", "needs a value")]
+    [InlineData("--open=", "--open needs a file path.")]
+    [InlineData("--unit cm", "give --open FILE with it")]
+    [InlineData("--open part.stl --unit km", "--unit needs mm, cm, m or in, not 'km'.")]
+    [InlineData("--open part.stl --scene MainMenu", "--open starts in the editor")]
     public void Bad_options_give_a_clear_message(string args, string expected)
     {
         Assert.Null(AppOptions.Parse(args.Split(' '), out string? error));

@@ -65,6 +65,15 @@ public sealed class Engine
         set => dataFolder = value;
     }
 
+    /// <summary>
+    /// The window's title; the window shows each change at the end of the frame, and a headless run
+    /// only keeps it.
+    /// </summary>
+    public string WindowTitle { get; set; } = DefaultWindowTitle;
+
+    /// <summary>The title before anything names a part.</summary>
+    public const string DefaultWindowTitle = "Cutaway";
+
     /// <summary>Set by <see cref="Quit"/>; the runner ends the loop after the frame.</summary>
     public bool QuitRequested { get; private set; }
 

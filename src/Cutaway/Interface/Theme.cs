@@ -45,6 +45,32 @@ public static class Theme
     public static readonly Color MenuGrid = Hex(0x8FA3BA);
     public static readonly Color DemoBackdrop = Hex(0x56616D);
 
+    // The editor's view: the colour behind the model, the texts laid over the view (recoloured with the
+    // background scheme), the faint strip behind the section slider, the model and the translucent
+    // section-plane markers.
+    public static readonly Color EditorBackdrop = new(0.7137255f, 0.7372549f, 0.7647059f);
+    public static readonly Color ViewText = Hex(0x101418);
+    public static readonly Color ViewStrip = Hex(0x1B2027, 0.18f);
+    public static readonly Color ModelColor = Hex(0x8C97A6);
+    public static readonly Color MarkerX = Hex(0xE5534B, 0.3f);
+    public static readonly Color MarkerY = Hex(0x3FB37F, 0.3f);
+    public static readonly Color MarkerZ = Hex(0x3B8EEA, 0.3f);
+    public static readonly Color MarkerFaint = Hex(0x98A2B3, 0.2f);
+
+    /// <summary>The model colours of the editor's palette; the first is the model's own.</summary>
+    public static readonly Color[] Swatches =
+    [
+        ModelColor, Hex(0xD9DDE3), Hex(0x4A525E), Hex(0xC0504D), Hex(0xE08A3C),
+        Hex(0xE3C04A), Hex(0x5DAA68), Hex(0x3E8FC7), Hex(0x7A5EC2), Hex(0xB5835A),
+    ];
+
+    /// <summary>The ring laid over the chosen swatch.</summary>
+    public static readonly Color SwatchIndicator = Hex(0xFFFFFF);
+
+    // Tooltips: a near-black label with a fine border.
+    public static readonly Color TooltipBackground = Hex(0x0F1216, 0.96f);
+    public static readonly Color TooltipBorder = Hex(0x454E5C);
+
     // The axis indicator's arms (x, y, z) and the background it is drawn on.
     public static readonly Color AxisX = Hex(0xE5534B);
     public static readonly Color AxisY = Hex(0x3FB37F);

@@ -1,4 +1,5 @@
 using Cutaway.Demo;
+using Cutaway.Editor;
 using Cutaway.Platform.Scenes;
 
 namespace Cutaway.Scenes;
@@ -12,6 +13,9 @@ public static class AppScenes
     /// <summary>Build index of the scene the application starts in.</summary>
     public const int MainMenu = 0;
 
+    /// <summary>Build index of the editor.</summary>
+    public const int Editor = 1;
+
     /// <summary>Build index of the interface demo (every widget on one themed panel).</summary>
     public const int UiDemo = 101;
 
@@ -19,6 +23,7 @@ public static class AppScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
+        scenes.Register(Editor, EditorScene.SceneName, _ => EditorScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
         scenes.Register(CameraDemoScene.BuildIndex, CameraDemoScene.SceneName, _ => CameraDemoScene.Build());

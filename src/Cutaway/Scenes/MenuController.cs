@@ -1,4 +1,6 @@
+using System.Collections;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Scenes;
 
 namespace Cutaway.Scenes;
 
@@ -19,4 +21,22 @@ public sealed class MenuController : Behaviour
 
     /// <summary>Ends the application at once; there is nothing to save and no confirmation step.</summary>
     public void ConfirmExit() => Engine?.Quit();
+
+    /// <summary>
+    /// A frame task carrying a model built in the menu into the editor: loads the editor beside the
+    /// menu, looking once a frame until it is done (the first look in the step that starts it), moves
+    /// <paramref name="objectToMove"/> into it (nothing to move when null) and starts unloading the
+    /// menu, the active scene, without waiting.
+    /// </summary>
+    public IEnumerator LoadEditorAsync(SceneObject? objectToMove)
+    {
+        if (Engine is not { } engine)
+            yield break;
+        AsyncOperation load = engine.Scenes.LoadSceneAsync(AppScenes.Editor, LoadSceneMode.Additive);
+        while (!load.IsDone)
+            yield return null;
+        if (objectToMove is { IsDestroyed: false } && engine.Scenes.GetSceneByBuildIndex(AppScenes.Editor) is { } editor)
+            engine.Scenes.MoveGameObjectToScene(objectToMove, editor);
+        engine.Scenes.UnloadSceneAsync(engine.Scenes.ActiveScene);
+    }
 }

@@ -15,6 +15,7 @@ namespace Cutaway.Tests.Demo;
 /// fails, since a skipped drawing test would hide a broken interface. The pictures are left in the
 /// temp folder (cutaway-ui-demo-*.png) for a person to look at.
 /// </summary>
+[Collection(WindowTests.Name)]
 public class UiDemoSceneWindowTest
 {
     [Fact]

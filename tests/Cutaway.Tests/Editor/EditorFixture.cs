@@ -18,7 +18,7 @@ namespace Cutaway.Tests.Editor;
 /// as <see cref="EditorBindings"/> expects and wired and bound by it. Panels sit apart from each
 /// other, so a click at a control's centre reaches that control. The first frame runs the start steps.
 /// </summary>
-internal sealed class EditorFixture
+internal sealed class EditorFixture : EditorDriver
 {
     public const int Width = 1280, Height = 800;
 
@@ -48,7 +48,6 @@ internal sealed class EditorFixture
         // The camera reads the stored settings: keep them in memory, away from the user's file.
         Engine.Settings = new Platform.Services.StoredSettings(null, Engine.Log);
         Engine.Scenes.SetActiveScene(Engine.Scenes.CreateScene("Editor"));
-        Events = EventSystem.For(Engine);
 
         if (model != null)
         {
@@ -96,17 +95,18 @@ internal sealed class EditorFixture
     }
 
     public FixedStepClock Clock { get; }
-    public Engine Engine { get; }
-    public EventSystem Events { get; }
+    public override Engine Engine { get; }
     public SceneObject? Model { get; }
     public Material ModelMaterial { get; } = new("Standard");
     public CameraController Camera { get; }
-    public InterfaceController Controller { get; }
+    public override InterfaceController Controller { get; }
     public MeshClip Clip { get; }
     public Calculator Calculator { get; }
     public SwitchButtonImage Images { get; }
 
     public Mesh Mesh => Model!.GetComponent<MeshHolder>()!.Mesh!;
+
+    protected override IEnumerable<SceneObject> Roots => [canvas];
 
     /// <summary>The one sprite object of that name ("clipYOn", "leftArrow", ...).</summary>
     public Sprite SpriteNamed(string name)
@@ -114,100 +114,6 @@ internal sealed class EditorFixture
         if (!sprites.TryGetValue(name, out Sprite? sprite))
             sprites[name] = sprite = new Sprite(new Texture2D(1, 1)) { Name = name };
         return sprite;
-    }
-
-    /// <summary>The first active object of that name in the loaded scenes, as a script finds it.</summary>
-    public SceneObject Find(string name) => Engine.FindByName(name) ?? throw new InvalidOperationException($"No active object '{name}'.");
-
-    /// <summary>The object of that name, active or not.</summary>
-    public SceneObject FindAny(string name) => new NamedObjects([canvas]).Object(name) ?? throw new InvalidOperationException($"No object '{name}'.");
-
-    /// <summary>The text of the named object.</summary>
-    public string TextOf(string name) => FindAny(name).GetComponent<Text>()!.Content;
-
-    /// <summary>The name of the sprite the named button shows.</summary>
-    public string? PictureOf(string button) => FindAny(button).GetComponent<Image>()!.Sprite?.Name;
-
-    /// <summary>
-    /// Moves the pointer to the centre of the named control, presses and releases, through the event
-    /// system (three frames). Fails when something else lies on top of it there.
-    /// </summary>
-    public void Click(string name) => Click(Find(name));
-
-    public void Click(SceneObject target)
-    {
-        Engine.MakeCurrent();
-        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        SceneObject? hit = Events.Raycast(at);
-        Assert.True(hit != null && IsWithin(hit, target), $"'{target.Name}' is covered by '{hit?.Name}' at {at}.");
-        Pointer(at, false);
-        Pointer(at, true);
-        Pointer(at, false);
-    }
-
-    /// <summary>Presses on the slider's track at <paramref name="from"/>, drags to <paramref name="to"/> (fractions of the track) and lets go.</summary>
-    public void DragSlider(float from, float to)
-    {
-        Rect track = Controller.slider!.TrackScreenRect;
-        Vector2 At(float t) => new(track.X + track.Width * t, track.Y + track.Height * 0.5f);
-        Pointer(At(from), false);
-        Pointer(At(from), true);
-        for (int k = 1; k <= 4; k++)
-            Pointer(At(from + (to - from) * k / 4f), true);
-        Pointer(At(to), false);
-    }
-
-    /// <summary>Opens the material list and clicks the option with that caption.</summary>
-    public void ChooseMaterial(string caption)
-    {
-        Click(nameof(Controller.materialDropdown));
-        int index = Controller.materialDropdown!.Options.IndexOf(caption);
-        Assert.True(index >= 0, $"No option '{caption}'.");
-        var list = new NamedObjects([Find(nameof(Controller.materialDropdown) + " List")]);
-        SceneObject item = list.Object("Item " + index)!;
-        Rect viewport = list.Object("Options")!.GetComponent<RectTransform>()!.ScreenRect;
-        // A long list scrolls: turn the wheel over it until the option is in view.
-        for (int turn = 0; turn < 40; turn++)
-        {
-            Vector2 at = item.GetComponent<RectTransform>()!.ScreenRect.Center;
-            if (Events.Raycast(at) is { } hit && IsWithin(hit, item))
-                break;
-            Engine.Input.Next.Wheel = at.Y < viewport.Center.Y ? -1 : 1;
-            Pointer(viewport.Center, false);
-        }
-        Click(item);
-    }
-
-    /// <summary>Runs frames.</summary>
-    public void Frames(int count)
-    {
-        Engine.MakeCurrent();
-        Engine.Run(count);
-    }
-
-    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public void Wait(double seconds)
-    {
-        Engine.MakeCurrent();
-        double end = Engine.Time.GameTime + seconds - 1e-9;
-        while (Engine.Time.GameTime < end)
-            Engine.Step();
-    }
-
-    private void Pointer(Vector2 at, bool held)
-    {
-        Engine.MakeCurrent();
-        Engine.Input.Next.PointerPosition = at;
-        Engine.Input.Next.ButtonsHeld = held ? 1 : 0;
-        Engine.Step();
-    }
-
-    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
-    {
-        for (Transform? t = obj.Transform; t != null; t = t.Parent)
-            if (t.SceneObject == ancestor)
-                return true;
-        return false;
     }
 
     private void BuildInterface()

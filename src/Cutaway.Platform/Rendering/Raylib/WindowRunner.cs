@@ -17,6 +17,7 @@ public sealed class WindowRunner : IDisposable
     private static bool isOpen;
     private bool disposed;
     private bool screenshotFailed;
+    private string? shownTitle;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">
@@ -60,6 +61,8 @@ public sealed class WindowRunner : IDisposable
     {
         engine.Draw = () => Renderer.DrawFrame(engine);
         engine.Input.Source = Input;
+        // The window keeps the title it opened with until the engine's title changes.
+        shownTitle = engine.WindowTitle;
         SyncScreenSize(engine);
     }
 
@@ -77,6 +80,11 @@ public sealed class WindowRunner : IDisposable
             WritePng(engine, path);
         Rendering.Texture2D? shot = capture ? ReadScreen() : null;
         RL.EndDrawing();
+        if (engine.WindowTitle != shownTitle)
+        {
+            shownTitle = engine.WindowTitle;
+            RL.SetWindowTitle(shownTitle);
+        }
         return shot;
     }
 

@@ -95,7 +95,9 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
     private void DrawImage(Image img, Rect rect)
     {
         UiColor color = img.EffectiveColor;
-        if (color.A <= 0f || rect.Width <= 0 || rect.Height <= 0)
+        // A clear image with a border is an outline (a ring over a chosen swatch): its border is drawn.
+        bool outline = color.A <= 0f && img.Sprite == null && img.BorderWidth > 0 && img.BorderColor.A > 0;
+        if ((color.A <= 0f && !outline) || rect.Width <= 0 || rect.Height <= 0)
             return;
         Rect draw = img.DrawRect(rect);
         Texture2D? tex = img.Sprite != null ? Gpu(img.Sprite.Texture) : null;
@@ -134,9 +136,9 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
         Rectangle r = ToScreen(draw);
         float radius = img.CornerRadius * scale;
         float roundness = radius > 0 ? Math.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height)) : 0f;
-        if (roundness > 0f)
+        if (!outline && roundness > 0f)
             RL.DrawRectangleRounded(r, roundness, RoundSegments, ToRl(color));
-        else
+        else if (!outline)
             RL.DrawRectangleRec(r, ToRl(color));
         if (img.BorderWidth > 0 && img.BorderColor.A > 0)
         {
