@@ -57,17 +57,16 @@ public sealed partial class Calculator : Behaviour
         Vector3[] normals = mesh.Normals;
         int[] triangles = mesh.Triangles;
         float thickness = bounds.Size.Z / iterations;
-        float z = thickness * 0.5f + (bounds.Center.Z - bounds.Extents.Z);
-        SliceSet? set = Prepare(clip, mesh, iterations, z, thickness, withBuckets: true);
+        float bottom = bounds.Center.Z - bounds.Extents.Z;
+        SliceSet? set = Prepare(clip, mesh, iterations, bottom, thickness, withBuckets: true);
         float volume = 0f;
         for (int k = 0; k < iterations; k++)
         {
-            var position = new Vector3(bounds.Center.X, bounds.Center.Y, z);
+            var position = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, thickness, k));
             float area = SliceArea(clip, set, k, position, out bool cut);
             if (cut)
                 PutBack(mesh, vertices, normals, triangles);
             volume = volume + thickness * area;
-            z = z + thickness;
         }
         Debug.Log("Object Volume is: " + NumberText.Float(volume) + " m^3");
         return volume;
@@ -102,7 +101,7 @@ public sealed partial class Calculator : Behaviour
         try
         {
             float volumePartition = bounds.Size.Z / iterations;
-            float lowerLimit = bounds.Center.Z - bounds.Extents.Z + volumePartition * 0.5f;
+            float bottom = bounds.Center.Z - bounds.Extents.Z;
             Vector3 clipPosition = Vector3.Zero;
             float objectVolume = 0f;
             SetText(weightCalculation ? NumberText.Float(objectVolume) : NumberText.Float(objectVolume) + " mm³");
@@ -115,7 +114,7 @@ public sealed partial class Calculator : Behaviour
                 planeZ.Transform.LocalScale = new Vector3(s / 100f, s, s);
             }
             // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
-            SliceSet? set = Prepare(clip, mesh, iterations, lowerLimit, volumePartition, withBuckets: false);
+            SliceSet? set = Prepare(clip, mesh, iterations, bottom, volumePartition, withBuckets: false);
             int i = 0;
             while (true)
             {
@@ -126,10 +125,9 @@ public sealed partial class Calculator : Behaviour
                     finished = true;
                     yield break;
                 }
-                clipPosition = new Vector3(bounds.Center.X, bounds.Center.Y, lowerLimit);
+                clipPosition = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, volumePartition, i));
                 if (planeZ != null)
                     planeZ.Transform.Position = clipPosition;
-                lowerLimit = lowerLimit + volumePartition;
                 slicing = true;
                 float area = SliceArea(clip, set, i, clipPosition, out bool cut);
                 objectVolume = objectVolume + area * volumePartition;
@@ -167,8 +165,15 @@ public sealed partial class Calculator : Behaviour
         return truncated != 0 ? truncated : Rounding.HalfEven(wide, 3);
     }
 
-    /// <summary>The prepared slices for the heights start, start + thickness, …, or null when each slice must be a full cut.</summary>
-    private SliceSet? Prepare(MeshClip clip, Mesh mesh, float iterations, float start, float thickness, bool withBuckets)
+    /// <summary>
+    /// The height of slice <paramref name="k"/>'s middle, bottom + (k + ½) × thickness rounded once.
+    /// Summing the thickness slice by slice in single precision drifts: far from the origin, where
+    /// the thickness is a few float steps of the height, the slices walk off the part.
+    /// </summary>
+    internal static float SliceMiddle(float bottom, float thickness, int k) => (float)(bottom + (k + 0.5) * thickness);
+
+    /// <summary>The prepared slices for the slice middles above <paramref name="bottom"/>, or null when each slice must be a full cut.</summary>
+    private SliceSet? Prepare(MeshClip clip, Mesh mesh, float iterations, float bottom, float thickness, bool withBuckets)
     {
         if (UsePlainSlices || !(iterations > 0) || iterations > MaxPreparedSlices)
             return null;
@@ -176,12 +181,8 @@ public sealed partial class Calculator : Behaviour
         while (iterations > count)
             count++;
         var heights = new float[count];
-        float z = start;
         for (int k = 0; k < count; k++)
-        {
-            heights[k] = z;
-            z = z + thickness;
-        }
+            heights[k] = SliceMiddle(bottom, thickness, k);
         return clip.PrepareSlices(mesh, heights, withBuckets);
     }
 

@@ -48,6 +48,57 @@ public class CalculatorVolumeTest
         Assert.Equal(Content.Shapes.MeshChecks.Volume(torus), volume, 1e-3 * volume);
     }
 
+    /// <summary>
+    /// Far from the origin a slice is only a few float steps of its height thick: heights summed
+    /// slice by slice drift off the part (0.425 for the first box, 2.97 for the second), each
+    /// slice's own middle does not.
+    /// </summary>
+    [Theory]
+    [InlineData(20000f, 20000.5f, false)]
+    [InlineData(20000f, 20000.5f, true)]
+    [InlineData(10000f, 10003f, false)]
+    [InlineData(10000f, 10003f, true)]
+    [InlineData(-20000.5f, -20000f, false)]
+    public void PartFarFromTheOriginKeepsEverySlice(float bottom, float top, bool plain)
+    {
+        var scene = new ClipScene(BoxBetween(new Vector3(0, 0, bottom), new Vector3(1, 1, top)));
+        scene.Calculator.UsePlainSlices = plain;
+
+        float volume = Volume(scene, 100);
+
+        Assert.Equal(top - bottom, volume, 1e-5 * (top - bottom));
+    }
+
+    [Fact]
+    public void FrameTaskFarFromTheOriginStandsThePlaneInEachSlicesMiddle()
+    {
+        var task = new Task(BoxBetween(new Vector3(0, 0, 20000f), new Vector3(1, 1, 20000.5f)), 100, false, 0);
+        var heights = new List<float> { task.Plane.Transform.Position.Z };
+        for (int frame = 0; frame < 1000 && !task.Scene.Interface.canCalculateVolume; frame++)
+        {
+            task.Scene.Engine.Step();
+            if (task.Plane.Transform.Position.Z != heights[^1])
+                heights.Add(task.Plane.Transform.Position.Z);
+        }
+
+        Assert.Equal(100, heights.Count);
+        for (int k = 0; k < 100; k++)
+            Assert.Equal(20000.0 + (k + 0.5) * 0.005, heights[k], 1e-3);
+        Assert.Equal("0.5 mm³", task.Label.Content);
+    }
+
+    private static Mesh BoxBetween(Vector3 min, Vector3 max)
+    {
+        Mesh box = Solids.Box(max - min);
+        Vector3 centre = (min + max) * 0.5f;
+        Vector3[] moved = box.Vertices.Select(v => v + centre).ToArray();
+        var mesh = new Mesh();
+        mesh.Vertices = moved;
+        mesh.Normals = box.Normals;
+        mesh.Triangles = box.Triangles;
+        return mesh;
+    }
+
     [Fact]
     public void NoSlicesGiveZero()
     {
