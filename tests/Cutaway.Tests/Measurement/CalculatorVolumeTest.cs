@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Content.Shapes;
+using Cutaway.Measurement;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;
@@ -87,16 +88,101 @@ public class CalculatorVolumeTest
         Assert.Equal("0.5 mm³", task.Label.Content);
     }
 
-    private static Mesh BoxBetween(Vector3 min, Vector3 max)
+    private static Mesh BoxBetween(Vector3 min, Vector3 max) => SectionFixtures.Moved(Solids.Box(max - min), (min + max) * 0.5f);
+
+    /// <summary>
+    /// The star prism's middle slice cannot be capped (its cut points near the caps' fan centre
+    /// are closer than points can be told apart): it must not pass as an empty section. It is
+    /// measured again a hair away and logged, once. With a box below the prism and a gap between,
+    /// the slices move off the fan centre and the empty slices of the gap add nothing, unlogged.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SliceThatCannotBeCappedIsMeasuredAgainAHairAway(bool plain)
     {
-        Mesh box = Solids.Box(max - min);
-        Vector3 centre = (min + max) * 0.5f;
-        Vector3[] moved = box.Vertices.Select(v => v + centre).ToArray();
-        var mesh = new Mesh();
-        mesh.Vertices = moved;
-        mesh.Normals = box.Normals;
-        mesh.Triangles = box.Triangles;
-        return mesh;
+        var scene = new ClipScene(SectionFixtures.StarPrism());
+        scene.Calculator.UsePlainSlices = plain;
+
+        float volume = Volume(scene, 100);
+
+        Assert.Equal(SlicedStarPrism(scene.Mesh.Bounds), volume, 1e-5 * volume);
+        LogLine line = Assert.Single(scene.Log, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("Volume: the section at z = " + (-2.479078f).ToString("G7") + " could not be capped (caps 0, outline 0.4022", line.Text);
+        Assert.Contains("; measured again at z = ", line.Text);
+        Assert.Equal("Object Volume is: " + volume.ToString("G7") + " m^3", scene.Log[^1].Text);
+
+        Mesh box = BoxBetween(new Vector3(34, -44, -4f), new Vector3(35, -43.8f, -3.5f));
+        var apart = new ClipScene(SectionFixtures.Joined(SectionFixtures.StarPrism(), box));
+        apart.Calculator.UsePlainSlices = plain;
+        volume = Volume(apart, 100);
+        Assert.Equal(SlicedStarPrism(apart.Mesh.Bounds, boxSection: 0.2f, boxBottom: -4f, boxTop: -3.5f), volume, 1e-5 * volume);
+        Assert.DoesNotContain(apart.Log, l => l.Level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// The sum over 100 slices of the section at each slice's middle: the star prism's outline's
+    /// chord there times its length, or a box's section between its heights.
+    /// </summary>
+    private static double SlicedStarPrism(Bounds bounds, float boxSection = 0f, float boxBottom = 0f, float boxTop = 0f)
+    {
+        float thickness = bounds.Size.Z / 100;
+        Vector2[] star = SectionFixtures.StarOutline.Select(p => new Vector2(p.X, p.Z)).ToArray();
+        double length = (double)SectionFixtures.StarPrismEnds.Y1 - SectionFixtures.StarPrismEnds.Y0;
+        double sum = 0;
+        for (int k = 0; k < 100; k++)
+        {
+            float z = Calculator.SliceMiddle(bounds.Center.Z - bounds.Extents.Z, thickness, k);
+            sum += thickness * (z > boxBottom && z < boxTop ? boxSection : Chord(star, z) * length);
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// The demonstration part is a block with a bore, a step and a slotted end that touch face to
+    /// face: its slices within 0.4 mm of the bottom face run their loops back along the walls
+    /// they share and no fill takes them. Every one of its 100 slices counts: the volume is the
+    /// sum of the sections the shape has at the slice middles.
+    /// </summary>
+    [Fact]
+    public void TouchingBodiesOfTheDemoPartCountInEverySlice()
+    {
+        var scene = new ClipScene(Cutaway.Content.DemoPartMeshes.Part());
+
+        float volume = Volume(scene, 100);
+
+        // 60 × 40 block less its 64-sided bore (along y, radius 14), the step's 768, a cheek's 40 × 30 or the slot floor's 40 × 10.
+        var bore = new Vector2[64];
+        for (int k = 0; k < 64; k++)
+        {
+            float t = MathF.Tau * k / 64;
+            bore[k] = new Vector2(MathF.Cos(t) * 14f, MathF.Sin(t) * 14f);
+        }
+        double expected = 0;
+        for (int k = 0; k < 100; k++)
+        {
+            double z = -30 + (k + 0.5) * 0.6;
+            expected += 0.6 * (2400 - 40 * Chord(bore, z) + 768 + (Math.Abs(z) > 8 ? 1200 : 400));
+        }
+        Assert.Equal(expected, volume, 1e-4 * expected);
+        Assert.Contains(scene.Log, l => l.Level == LogLevel.Error && l.Text.StartsWith("Volume: the section at z = " + (-29.7f).ToString("G7") + " could not be capped"));
+    }
+
+    /// <summary>The length of the line at height <paramref name="y"/> inside the polygon.</summary>
+    private static double Chord(Vector2[] polygon, double y)
+    {
+        var xs = new List<double>();
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Length];
+            if ((a.Y <= y && y < b.Y) || (b.Y <= y && y < a.Y))
+                xs.Add(a.X + (y - a.Y) * ((double)b.X - a.X) / ((double)b.Y - a.Y));
+        }
+        xs.Sort();
+        double sum = 0;
+        for (int i = 0; i + 1 < xs.Count; i += 2)
+            sum += xs[i + 1] - xs[i];
+        return sum;
     }
 
     [Fact]
@@ -294,6 +380,8 @@ public class CalculatorVolumeTest
         ["plate with holes"] = () => Solids.PlateWithHoles(12, 6, 2, 3, 1, 4),
         ["tube with core"] = () => Solids.TubeWithCore(5, 3, 1.5f, 8, 24, 2),
         ["tiny box"] = () => Solids.Box(new Vector3(1e-3f, 1e-3f, 4e-4f)),
+        ["star prism"] = SectionFixtures.StarPrism,
+        ["demo part"] = Cutaway.Content.DemoPartMeshes.Part,
         ["flat square"] = () => ClipScene.MeshOf(new[] { new Vector3(0, 0, 1), new Vector3(1, 0, 1), new Vector3(1, 1, 1), new Vector3(0, 1, 1) }, 0, 2, 1, 0, 3, 2),
     };
 
