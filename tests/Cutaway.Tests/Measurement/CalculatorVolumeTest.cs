@@ -133,7 +133,7 @@ public class CalculatorVolumeTest
         for (int k = 0; k < 100; k++)
         {
             float z = Calculator.SliceMiddle(bounds.Center.Z - bounds.Extents.Z, thickness, k);
-            sum += thickness * (z > boxBottom && z < boxTop ? boxSection : Chord(star, z) * length);
+            sum += thickness * (z > boxBottom && z < boxTop ? boxSection : SlicedVolumeProperties.Chord(star, z) * length);
         }
         return sum;
     }
@@ -162,27 +162,10 @@ public class CalculatorVolumeTest
         for (int k = 0; k < 100; k++)
         {
             double z = -30 + (k + 0.5) * 0.6;
-            expected += 0.6 * (2400 - 40 * Chord(bore, z) + 768 + (Math.Abs(z) > 8 ? 1200 : 400));
+            expected += 0.6 * (2400 - 40 * SlicedVolumeProperties.Chord(bore, z) + 768 + (Math.Abs(z) > 8 ? 1200 : 400));
         }
         Assert.Equal(expected, volume, 1e-4 * expected);
         Assert.Contains(scene.Log, l => l.Level == LogLevel.Error && l.Text.StartsWith("Volume: the section at z = " + (-29.7f).ToString("G7") + " could not be capped"));
-    }
-
-    /// <summary>The length of the line at height <paramref name="y"/> inside the polygon.</summary>
-    private static double Chord(Vector2[] polygon, double y)
-    {
-        var xs = new List<double>();
-        for (int i = 0; i < polygon.Length; i++)
-        {
-            Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Length];
-            if ((a.Y <= y && y < b.Y) || (b.Y <= y && y < a.Y))
-                xs.Add(a.X + (y - a.Y) * ((double)b.X - a.X) / ((double)b.Y - a.Y));
-        }
-        xs.Sort();
-        double sum = 0;
-        for (int i = 0; i + 1 < xs.Count; i += 2)
-            sum += xs[i + 1] - xs[i];
-        return sum;
     }
 
     [Fact]

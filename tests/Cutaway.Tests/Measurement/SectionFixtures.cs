@@ -32,23 +32,30 @@ internal static class SectionFixtures
     /// from <paramref name="centre"/>, which must see the whole outline.
     /// </summary>
     public static Mesh PrismAlongY((float X, float Z)[] outline, (float X, float Z) centre, float y0, float y1)
+        => Prism(outline.Select(p => new Vector2(p.Z, p.X)).ToArray(), new Vector2(centre.Z, centre.X), y0, y1, v => new Vector3(v.Y, v.Z, v.X), Vector3.Zero);
+
+    /// <summary>
+    /// A prism over the counter-clockwise <paramref name="profile"/>, pushed along the profile's
+    /// third axis from <paramref name="z0"/> to <paramref name="z1"/>, its end caps fanned from
+    /// <paramref name="centre"/> (which must see the whole profile); then every position and
+    /// normal is turned by <paramref name="turn"/> (a turn of the axes) and every position moved
+    /// by <paramref name="shift"/>.
+    /// </summary>
+    public static Mesh Prism(Vector2[] profile, Vector2 centre, float z0, float z1, Func<Vector3, Vector3> turn, Vector3 shift)
     {
-        // The profile's plane is (z, x), extruded along its third axis, which is turned onto y.
-        var profile = new ExtrudedProfile();
-        foreach ((float x, float z) in outline)
-            profile.Points.Add(new Vector2(z, x));
-        int n = outline.Length;
-        profile.AddLoop(0, n, smooth: false);
-        profile.Points.Add(new Vector2(centre.Z, centre.X));
+        var extruded = new ExtrudedProfile();
+        extruded.Points.AddRange(profile);
+        int n = profile.Length;
+        extruded.AddLoop(0, n, smooth: false);
+        extruded.Points.Add(centre);
         for (int i = 0; i < n; i++)
-            profile.AddCapTriangle(n, i, (i + 1) % n);
+            extruded.AddCapTriangle(n, i, (i + 1) % n);
         var builder = new MeshBuilder();
-        profile.Build(builder, y0, y1);
+        extruded.Build(builder, z0, z1);
         Mesh built = builder.ToMesh("Prism");
-        static Vector3 Turn(Vector3 v) => new(v.Y, v.Z, v.X);
         var mesh = new Mesh { Name = "Prism" };
-        mesh.Vertices = built.Vertices.Select(Turn).ToArray();
-        mesh.Normals = built.Normals.Select(Turn).ToArray();
+        mesh.Vertices = built.Vertices.Select(v => turn(v) + shift).ToArray();
+        mesh.Normals = built.Normals.Select(turn).ToArray();
         mesh.Triangles = built.Triangles;
         return mesh;
     }
