@@ -7,10 +7,10 @@ namespace Cutaway.Tests.Geometry;
 
 public partial class TriangulatorTest
 {
-    // One monotone piece of five points whose second point on one chain lies right above its fourth
-    // (the diagonal between them is vertical) and its third on that chain beyond, inside or on that
-    // line; then the triangles it must give, as points in emission order.
-    public static TheoryData<string, (float, float)[], (float, float)[]> VerticalDiagonals => new()
+    // One monotone piece of five points where the third point down one chain can reach the first
+    // across the second, which lies beyond, inside or on the line between them (vertical, or
+    // slanted); then the triangles it must give, as points in emission order.
+    public static TheoryData<string, (float, float)[], (float, float)[]> StackDiagonals => new()
     {
         // Right chain (1, 3), (2, 2), (1, 1): (2, 2) lies outside the line, so (1, 1) sees (1, 3).
         {
@@ -39,11 +39,20 @@ public partial class TriangulatorTest
             "left chain, on the line", [(-1, 3), (-1, 2), (-1, 1), (-1, 0), (0, 0.5f)],
             [(0, 0.5f), (-1, 0), (-1, 1), (-1, 1), (-1, 2), (0, 0.5f), (-1, 2), (-1, 3), (0, 0.5f)]
         },
+        // Slanted chains straight through their middle point: the cross product is exactly 0.
+        {
+            "left chain, slanted, on the line", [(0, 3), (-1, 2), (-2, 1), (0, 0), (1, 0.5f)],
+            [(1, 0.5f), (0, 0), (-2, 1), (-2, 1), (-1, 2), (1, 0.5f), (-1, 2), (0, 3), (1, 0.5f)]
+        },
+        {
+            "right chain, slanted, on the line", [(0, 3), (-1, 0.5f), (0, 0), (2, 1), (1, 2)],
+            [(-1, 0.5f), (1, 2), (2, 1), (2, 1), (0, 0), (-1, 0.5f), (-1, 0.5f), (0, 3), (1, 2)]
+        },
     };
 
     [Theory]
-    [MemberData(nameof(VerticalDiagonals))]
-    public void VerticalDiagonalIsDrawnOnlyWhenTheChainBendsOutward(string name, (float, float)[] outline, (float, float)[] triangles)
+    [MemberData(nameof(StackDiagonals))]
+    public void DiagonalToTheStackIsDrawnOnlyWhereTheChainBendsOutward(string name, (float, float)[] outline, (float, float)[] triangles)
     {
         Engine engine = QuietEngine();
         Cap cap = Fill(Flat(outline));
@@ -81,6 +90,23 @@ public partial class TriangulatorTest
         }
 
         AssertRefused(engine, triangulator, piece, full, name);
+    }
+
+    /// <summary>
+    /// A self-crossing outline (as broken input gives) whose sweep leaves two pieces that are not
+    /// monotone: each is refused with its error line, and the pieces that are stay whole, with
+    /// their triangles and area.
+    /// </summary>
+    [Fact]
+    public void RefusedPiecesLeaveTheOthersWhole()
+    {
+        Engine engine = QuietEngine();
+        Cap cap = Fill(Flat((3, 2), (2, 1), (1, 2), (1, 0), (0, 4), (0, 0)));
+
+        Assert.Equal(2, engine.Log.Lines.Count(l => l == new LogLine(LogLevel.Error, "Input Polygon is not Monotone!")));
+        Assert.Equal(new[] { V(3, 2, 0), V(1, 2, 0), V(2, 1, 0), V(2, 1, 0), V(1, 0, 0), V(1, 2, 0) }, cap.Triangles.Select(t => cap.Vertices[t]));
+        Assert.Equal(2f, cap.Area, 5);
+        Assert.Empty(engine.Log.DebugLines);
     }
 
     /// <summary>
