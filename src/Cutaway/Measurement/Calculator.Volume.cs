@@ -221,9 +221,11 @@ public sealed partial class Calculator : Behaviour
         float hair = MathF.Max(thickness / 32f, 2e-5f + 2f * spacing);
         float result = (float)outline;
         string found = "; no cut a hair away fills it either, so the area its outline bounds is taken";
-        for (int step = 1; step <= 4 && 4f * ((step + 1) / 2) * hair <= thickness; step++)
+        foreach (float hairs in (ReadOnlySpan<float>)[1f, -1f, 2f, -2f])
         {
-            Vector3 moved = position with { Z = z + (step % 2 == 1 ? 1 : -1) * ((step + 1) / 2) * hair };
+            if (4f * MathF.Abs(hairs) * hair > thickness)
+                break;
+            Vector3 moved = position with { Z = z + hairs * hair };
             clip.loops.Clear();
             float area = clip.ClipMesh(Vector3.UnitZ, moved);
             saved.PutBack();

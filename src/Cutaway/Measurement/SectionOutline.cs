@@ -14,11 +14,13 @@ internal static class SectionOutline
     private const double RelativeTolerance = 1e-3;
 
     /// <summary>
-    /// The signed area the loops bound in the x-y plane (counter-clockwise positive, so holes count
-    /// negative), in double: each loop is the polygon of the points the triangulator reads (the
-    /// first edge's start, then every edge's end but the last), summed about its first point so
-    /// that a section far from the origin loses nothing. Sums over the edges do not depend on how
-    /// the edges were chained, so loops chained wrongly still give the section's area.
+    /// The area the loops bound in the x-y plane, in double: the sum of their signed areas
+    /// (counter-clockwise positive, so holes count negative; its size, so that a part whose
+    /// triangles face inwards gives the same). Each loop is the polygon of the points the
+    /// triangulator reads (the first edge's start, then every edge's end but the last), summed
+    /// about its first point so that a section far from the origin loses nothing. Sums over the
+    /// edges do not depend on how the edges were chained, so loops chained wrongly still give the
+    /// section's area.
     /// </summary>
     public static double Area(List<Loop> loops, out double tolerance)
     {
@@ -45,7 +47,8 @@ internal static class SectionOutline
         }
         // Each point is a float rounded to its spacing: the caps' area may be off by a few spacings along the outline.
         double spacing = MathF.BitIncrement(largest) - largest;
-        tolerance = RelativeTolerance * Math.Abs(area) + 4.0 * perimeter * spacing;
+        area = Math.Abs(area);
+        tolerance = RelativeTolerance * area + 4.0 * perimeter * spacing;
         return area;
     }
 

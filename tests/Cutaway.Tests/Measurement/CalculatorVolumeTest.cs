@@ -139,6 +139,31 @@ public class CalculatorVolumeTest
     }
 
     /// <summary>
+    /// A part whose triangles face inwards (wound the wrong way round) has loops that run the
+    /// other way: their area counts by its size. The box's caps fill it as they are; the sphere's
+    /// do not everywhere, and the slices that miss are measured again or by their loops.
+    /// </summary>
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    public void PartWhoseTrianglesFaceInwardsHasItsVolume(string name)
+    {
+        Mesh outward = Meshes[name]();
+        int[] t = (int[])outward.Triangles.Clone();
+        for (int i = 0; i < t.Length; i += 3)
+            (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+        var inward = new Mesh();
+        inward.Vertices = outward.Vertices;
+        inward.Normals = outward.Normals.Select(n => -n).ToArray();
+        inward.Triangles = t;
+
+        float expected = Volume(new ClipScene(outward), 100);
+        float volume = Volume(new ClipScene(inward), 100);
+
+        Assert.Equal(expected, volume, 1e-4 * expected);
+    }
+
+    /// <summary>
     /// The demonstration part is a block with a bore, a step and a slotted end that touch face to
     /// face: its slices within 0.4 mm of the bottom face run their loops back along the walls
     /// they share and no fill takes them. Every one of its 100 slices counts: the volume is the
