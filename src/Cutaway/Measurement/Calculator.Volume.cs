@@ -16,6 +16,9 @@ public sealed partial class Calculator : Behaviour
     /// <summary>Above this many slices each slice runs as a full cut instead of from prepared buckets.</summary>
     private const int MaxPreparedSlices = 1_000_000;
 
+    /// <summary>The clipper's slot of the remembered position along forward.</summary>
+    private const int ForwardSlot = 5;
+
     /// <summary>The clipper on the own scene object.</summary>
     public MeshClip? meshClip;
 
@@ -57,17 +60,15 @@ public sealed partial class Calculator : Behaviour
         Vector3[] normals = mesh.Normals;
         int[] triangles = mesh.Triangles;
         float thickness = bounds.Size.Z / iterations;
-        float z = thickness * 0.5f + (bounds.Center.Z - bounds.Extents.Z);
-        SliceSet? set = Prepare(clip, mesh, iterations, z, thickness, withBuckets: true);
+        float bottom = bounds.Center.Z - bounds.Extents.Z;
+        SliceSet? set = Prepare(clip, mesh, iterations, bottom, thickness, withBuckets: true);
         float volume = 0f;
+        var saved = new SavedMesh(mesh, vertices, normals, triangles);
         for (int k = 0; k < iterations; k++)
         {
-            var position = new Vector3(bounds.Center.X, bounds.Center.Y, z);
-            float area = SliceArea(clip, set, k, position, out bool cut);
-            if (cut)
-                PutBack(mesh, vertices, normals, triangles);
+            var position = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, thickness, k));
+            float area = MeasureSlice(clip, set, k, position, thickness, saved);
             volume = volume + thickness * area;
-            z = z + thickness;
         }
         Debug.Log("Object Volume is: " + NumberText.Float(volume) + " m^3");
         return volume;
@@ -102,7 +103,7 @@ public sealed partial class Calculator : Behaviour
         try
         {
             float volumePartition = bounds.Size.Z / iterations;
-            float lowerLimit = bounds.Center.Z - bounds.Extents.Z + volumePartition * 0.5f;
+            float bottom = bounds.Center.Z - bounds.Extents.Z;
             Vector3 clipPosition = Vector3.Zero;
             float objectVolume = 0f;
             SetText(weightCalculation ? NumberText.Float(objectVolume) : NumberText.Float(objectVolume) + " mm³");
@@ -115,7 +116,7 @@ public sealed partial class Calculator : Behaviour
                 planeZ.Transform.LocalScale = new Vector3(s / 100f, s, s);
             }
             // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
-            SliceSet? set = Prepare(clip, mesh, iterations, lowerLimit, volumePartition, withBuckets: false);
+            SliceSet? set = Prepare(clip, mesh, iterations, bottom, volumePartition, withBuckets: false);
             int i = 0;
             while (true)
             {
@@ -126,19 +127,16 @@ public sealed partial class Calculator : Behaviour
                     finished = true;
                     yield break;
                 }
-                clipPosition = new Vector3(bounds.Center.X, bounds.Center.Y, lowerLimit);
+                clipPosition = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, volumePartition, i));
                 if (planeZ != null)
                     planeZ.Transform.Position = clipPosition;
-                lowerLimit = lowerLimit + volumePartition;
                 slicing = true;
-                float area = SliceArea(clip, set, i, clipPosition, out bool cut);
+                float area = MeasureSlice(clip, set, i, clipPosition, volumePartition, new SavedMesh(mesh, vertices, normals, triangles));
+                slicing = false;
                 objectVolume = objectVolume + area * volumePartition;
                 SetText(weightCalculation
                     ? NumberText.Double(Readout(objectVolume * specificWeight / 1000000f)) + " g"
                     : NumberText.Double(Readout(objectVolume)) + " mm³");
-                if (cut)
-                    PutBack(mesh, vertices, normals, triangles);
-                slicing = false;
                 yield return new WaitForSeconds(iterationTime);
                 i++;
             }
@@ -167,8 +165,15 @@ public sealed partial class Calculator : Behaviour
         return truncated != 0 ? truncated : Rounding.HalfEven(wide, 3);
     }
 
-    /// <summary>The prepared slices for the heights start, start + thickness, …, or null when each slice must be a full cut.</summary>
-    private SliceSet? Prepare(MeshClip clip, Mesh mesh, float iterations, float start, float thickness, bool withBuckets)
+    /// <summary>
+    /// The height of slice <paramref name="k"/>'s middle, bottom + (k + ½) × thickness rounded once.
+    /// Summing the thickness slice by slice in single precision drifts: far from the origin, where
+    /// the thickness is a few float steps of the height, the slices walk off the part.
+    /// </summary>
+    internal static float SliceMiddle(float bottom, float thickness, int k) => (float)(bottom + (k + 0.5) * thickness);
+
+    /// <summary>The prepared slices for the slice middles above <paramref name="bottom"/>, or null when each slice must be a full cut.</summary>
+    private SliceSet? Prepare(MeshClip clip, Mesh mesh, float iterations, float bottom, float thickness, bool withBuckets)
     {
         if (UsePlainSlices || !(iterations > 0) || iterations > MaxPreparedSlices)
             return null;
@@ -176,13 +181,63 @@ public sealed partial class Calculator : Behaviour
         while (iterations > count)
             count++;
         var heights = new float[count];
-        float z = start;
         for (int k = 0; k < count; k++)
-        {
-            heights[k] = z;
-            z = z + thickness;
-        }
+            heights[k] = SliceMiddle(bottom, thickness, k);
         return clip.PrepareSlices(mesh, heights, withBuckets);
+    }
+
+    /// <summary>
+    /// The section area of slice <paramref name="slice"/> at <paramref name="position"/>, with the
+    /// mesh given its saved arrays back. The clipper's −1 for a refused position is passed on as it
+    /// is. A section whose caps do not fill its loops (an outline the triangulator and the
+    /// clipper's own second tries could not fill, as where the plane passes within a rounding step
+    /// of a vertex) is not taken for an empty one: it is measured again a hair away.
+    /// </summary>
+    private static float MeasureSlice(MeshClip clip, SliceSet? set, int slice, Vector3 position, float thickness, SavedMesh saved)
+    {
+        // A cut that finds no model leaves the loops of an earlier one.
+        clip.loops.Clear();
+        float area = SliceArea(clip, set, slice, position, out bool cut);
+        if (cut)
+            saved.PutBack();
+        if (area < 0f)
+            return area;
+        double outline = SectionOutline.Area(clip.loops, out double tolerance);
+        return SectionOutline.IsFilled(area, outline, tolerance) ? area : Remeasure(clip, position, thickness, saved, area, outline);
+    }
+
+    /// <summary>
+    /// Measures a slice whose caps failed again by full cuts a hair above and below it (a vertex or
+    /// face that spoils a section lies within a few rounding steps of the plane, so a hair away
+    /// it does not), and logs it. When none fills, the area its loops bound is taken. The clipper's
+    /// remembered position is the slice's own afterwards, as without the second cuts.
+    /// </summary>
+    private static float Remeasure(MeshClip clip, Vector3 position, float thickness, SavedMesh saved, float capArea, double outline)
+    {
+        float z = position.Z;
+        float spacing = MathF.BitIncrement(MathF.Abs(z)) - MathF.Abs(z);
+        // Past the position check (1e-5) and the 5-decimal grid, a small share of the slice, and
+        // never out of it (a hair above the top slice could miss the part).
+        float hair = MathF.Max(thickness / 32f, 2e-5f + 2f * spacing);
+        float result = (float)outline;
+        string found = "; no cut a hair away fills it either, so the area its outline bounds is taken";
+        foreach (float hairs in (ReadOnlySpan<float>)[1f, -1f, 2f, -2f])
+        {
+            if (4f * MathF.Abs(hairs) * hair > thickness)
+                break;
+            Vector3 moved = position with { Z = z + hairs * hair };
+            clip.loops.Clear();
+            float area = clip.ClipMesh(Vector3.UnitZ, moved);
+            saved.PutBack();
+            if (area < 0f || !SectionOutline.IsFilled(area, SectionOutline.Area(clip.loops, out double tolerance), tolerance))
+                continue;
+            result = area;
+            found = $"; measured again at z = {NumberText.Float(moved.Z)}: {NumberText.Float(area)}";
+            break;
+        }
+        clip.oldPlanePositions[ForwardSlot] = position;
+        Debug.LogError($"Volume: the section at z = {NumberText.Float(z)} could not be capped (caps {NumberText.Float(capArea)}, outline {NumberText.Double(outline)}){found}");
+        return result;
     }
 
     /// <summary>
@@ -206,6 +261,12 @@ public sealed partial class Calculator : Behaviour
         mesh.Vertices = vertices;
         mesh.Normals = normals;
         mesh.Triangles = triangles;
+    }
+
+    /// <summary>The model's mesh with the arrays it held when the volume was asked for.</summary>
+    private readonly record struct SavedMesh(Mesh Mesh, Vector3[] Vertices, Vector3[] Normals, int[] Triangles)
+    {
+        public void PutBack() => Calculator.PutBack(Mesh, Vertices, Normals, Triangles);
     }
 
     private void SetVolumeFlag(bool value)

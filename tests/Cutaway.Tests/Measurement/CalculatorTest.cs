@@ -62,7 +62,7 @@ public class CalculatorTest
         Assert.Empty(engine.Log.Lines);
 
         Assert.Equal(0f, calculator.CalculateSurface(controller));
-        Assert.Equal(LogLevel.Error, Assert.Single(engine.Log.Lines).Level);
+        Assert.Equal(new LogLine(LogLevel.Error, "Cannot measure the surface of 'controller': it holds no mesh."), Assert.Single(engine.Log.Lines));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Content.Shapes;
+using Cutaway.Measurement;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;
@@ -46,6 +47,150 @@ public class CalculatorVolumeTest
         float volume = Volume(scene, 100);
 
         Assert.Equal(Content.Shapes.MeshChecks.Volume(torus), volume, 1e-3 * volume);
+    }
+
+    /// <summary>
+    /// Far from the origin a slice is only a few float steps of its height thick: heights summed
+    /// slice by slice drift off the part (0.425 for the first box, 2.97 for the second), each
+    /// slice's own middle does not.
+    /// </summary>
+    [Theory]
+    [InlineData(20000f, 20000.5f, false)]
+    [InlineData(20000f, 20000.5f, true)]
+    [InlineData(10000f, 10003f, false)]
+    [InlineData(10000f, 10003f, true)]
+    [InlineData(-20000.5f, -20000f, false)]
+    public void PartFarFromTheOriginKeepsEverySlice(float bottom, float top, bool plain)
+    {
+        var scene = new ClipScene(BoxBetween(new Vector3(0, 0, bottom), new Vector3(1, 1, top)));
+        scene.Calculator.UsePlainSlices = plain;
+
+        float volume = Volume(scene, 100);
+
+        Assert.Equal(top - bottom, volume, 1e-5 * (top - bottom));
+    }
+
+    [Fact]
+    public void FrameTaskFarFromTheOriginStandsThePlaneInEachSlicesMiddle()
+    {
+        var task = new Task(BoxBetween(new Vector3(0, 0, 20000f), new Vector3(1, 1, 20000.5f)), 100, false, 0);
+        var heights = new List<float> { task.Plane.Transform.Position.Z };
+        for (int frame = 0; frame < 1000 && !task.Scene.Interface.canCalculateVolume; frame++)
+        {
+            task.Scene.Engine.Step();
+            if (task.Plane.Transform.Position.Z != heights[^1])
+                heights.Add(task.Plane.Transform.Position.Z);
+        }
+
+        Assert.Equal(100, heights.Count);
+        for (int k = 0; k < 100; k++)
+            Assert.Equal(20000.0 + (k + 0.5) * 0.005, heights[k], 1e-3);
+        Assert.Equal("0.5 mm³", task.Label.Content);
+    }
+
+    private static Mesh BoxBetween(Vector3 min, Vector3 max) => SectionFixtures.Moved(Solids.Box(max - min), (min + max) * 0.5f);
+
+    /// <summary>
+    /// The star prism's middle slice cannot be capped (its cut points near the caps' fan centre
+    /// are closer than points can be told apart): it must not pass as an empty section. It is
+    /// measured again a hair away and logged, once. With a box below the prism and a gap between,
+    /// the slices move off the fan centre and the empty slices of the gap add nothing, unlogged.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SliceThatCannotBeCappedIsMeasuredAgainAHairAway(bool plain)
+    {
+        var scene = new ClipScene(SectionFixtures.StarPrism());
+        scene.Calculator.UsePlainSlices = plain;
+
+        float volume = Volume(scene, 100);
+
+        Assert.Equal(SlicedStarPrism(scene.Mesh.Bounds), volume, 1e-5 * volume);
+        LogLine line = Assert.Single(scene.Log, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("Volume: the section at z = " + (-2.479078f).ToString("G7") + " could not be capped (caps 0, outline 0.4022", line.Text);
+        Assert.Contains("; measured again at z = ", line.Text);
+        Assert.Equal("Object Volume is: " + volume.ToString("G7") + " m^3", scene.Log[^1].Text);
+
+        Mesh box = BoxBetween(new Vector3(34, -44, -4f), new Vector3(35, -43.8f, -3.5f));
+        var apart = new ClipScene(SectionFixtures.Joined(SectionFixtures.StarPrism(), box));
+        apart.Calculator.UsePlainSlices = plain;
+        volume = Volume(apart, 100);
+        Assert.Equal(SlicedStarPrism(apart.Mesh.Bounds, boxSection: 0.2f, boxBottom: -4f, boxTop: -3.5f), volume, 1e-5 * volume);
+        Assert.DoesNotContain(apart.Log, l => l.Level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// The sum over 100 slices of the section at each slice's middle: the star prism's outline's
+    /// chord there times its length, or a box's section between its heights.
+    /// </summary>
+    private static double SlicedStarPrism(Bounds bounds, float boxSection = 0f, float boxBottom = 0f, float boxTop = 0f)
+    {
+        float thickness = bounds.Size.Z / 100;
+        Vector2[] star = SectionFixtures.StarOutline.Select(p => new Vector2(p.X, p.Z)).ToArray();
+        double length = (double)SectionFixtures.StarPrismEnds.Y1 - SectionFixtures.StarPrismEnds.Y0;
+        double sum = 0;
+        for (int k = 0; k < 100; k++)
+        {
+            float z = Calculator.SliceMiddle(bounds.Center.Z - bounds.Extents.Z, thickness, k);
+            sum += thickness * (z > boxBottom && z < boxTop ? boxSection : SlicedVolumeProperties.Chord(star, z) * length);
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// A part whose triangles face inwards (wound the wrong way round) has loops that run the
+    /// other way: their area counts by its size. The box's caps fill it as they are; the sphere's
+    /// do not everywhere, and the slices that miss are measured again or by their loops.
+    /// </summary>
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    public void PartWhoseTrianglesFaceInwardsHasItsVolume(string name)
+    {
+        Mesh outward = Meshes[name]();
+        int[] t = (int[])outward.Triangles.Clone();
+        for (int i = 0; i < t.Length; i += 3)
+            (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+        var inward = new Mesh();
+        inward.Vertices = outward.Vertices;
+        inward.Normals = outward.Normals.Select(n => -n).ToArray();
+        inward.Triangles = t;
+
+        float expected = Volume(new ClipScene(outward), 100);
+        float volume = Volume(new ClipScene(inward), 100);
+
+        Assert.Equal(expected, volume, 1e-4 * expected);
+    }
+
+    /// <summary>
+    /// The demonstration part is a block with a bore, a step and a slotted end that touch face to
+    /// face: its slices within 0.4 mm of the bottom face run their loops back along the walls
+    /// they share and no fill takes them. Every one of its 100 slices counts: the volume is the
+    /// sum of the sections the shape has at the slice middles.
+    /// </summary>
+    [Fact]
+    public void TouchingBodiesOfTheDemoPartCountInEverySlice()
+    {
+        var scene = new ClipScene(Cutaway.Content.DemoPartMeshes.Part());
+
+        float volume = Volume(scene, 100);
+
+        // 60 × 40 block less its 64-sided bore (along y, radius 14), the step's 768, a cheek's 40 × 30 or the slot floor's 40 × 10.
+        var bore = new Vector2[64];
+        for (int k = 0; k < 64; k++)
+        {
+            float t = MathF.Tau * k / 64;
+            bore[k] = new Vector2(MathF.Cos(t) * 14f, MathF.Sin(t) * 14f);
+        }
+        double expected = 0;
+        for (int k = 0; k < 100; k++)
+        {
+            double z = -30 + (k + 0.5) * 0.6;
+            expected += 0.6 * (2400 - 40 * SlicedVolumeProperties.Chord(bore, z) + 768 + (Math.Abs(z) > 8 ? 1200 : 400));
+        }
+        Assert.Equal(expected, volume, 1e-4 * expected);
+        Assert.Contains(scene.Log, l => l.Level == LogLevel.Error && l.Text.StartsWith("Volume: the section at z = " + (-29.7f).ToString("G7") + " could not be capped"));
     }
 
     [Fact]
@@ -243,6 +388,8 @@ public class CalculatorVolumeTest
         ["plate with holes"] = () => Solids.PlateWithHoles(12, 6, 2, 3, 1, 4),
         ["tube with core"] = () => Solids.TubeWithCore(5, 3, 1.5f, 8, 24, 2),
         ["tiny box"] = () => Solids.Box(new Vector3(1e-3f, 1e-3f, 4e-4f)),
+        ["star prism"] = SectionFixtures.StarPrism,
+        ["demo part"] = Cutaway.Content.DemoPartMeshes.Part,
         ["flat square"] = () => ClipScene.MeshOf(new[] { new Vector3(0, 0, 1), new Vector3(1, 0, 1), new Vector3(1, 1, 1), new Vector3(0, 1, 1) }, 0, 2, 1, 0, 3, 2),
     };
 
