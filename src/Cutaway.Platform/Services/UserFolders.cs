@@ -9,6 +9,21 @@ public static class UserFolders
     /// <summary>$XDG_DATA_HOME, or ~/.local/share when it is unset or not absolute.</summary>
     public static string DataHome => FromEnvironment("XDG_DATA_HOME", Path.Combine(".local", "share"));
 
+    /// <summary>
+    /// The user's pictures folder: $XDG_PICTURES_DIR, else the XDG_PICTURES_DIR line of
+    /// user-dirs.dirs in <see cref="ConfigHome"/> ("$HOME/..." or an absolute path), else ~/Pictures.
+    /// </summary>
+    public static string Pictures
+    {
+        get
+        {
+            string? value = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+            if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
+                return value;
+            return FromUserDirs("XDG_PICTURES_DIR") ?? Path.Combine(Home, "Pictures");
+        }
+    }
+
     /// <summary>The user's home folder.</summary>
     public static string Home
     {
@@ -17,6 +32,32 @@ public static class UserFolders
             string? home = Environment.GetEnvironmentVariable("HOME");
             return !string.IsNullOrEmpty(home) ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
+    }
+
+    // One "NAME=\"$HOME/path\"" line of the user-dirs file, or null when the file or the line is missing or unusable.
+    private static string? FromUserDirs(string name)
+    {
+        try
+        {
+            string file = Path.Combine(ConfigHome, "user-dirs.dirs");
+            if (!File.Exists(file))
+                return null;
+            foreach (string line in File.ReadLines(file))
+            {
+                string text = line.Trim();
+                if (!text.StartsWith(name + "=", StringComparison.Ordinal))
+                    continue;
+                string value = text[(name.Length + 1)..].Trim('"');
+                if (value.StartsWith("$HOME", StringComparison.Ordinal))
+                    value = Home + value[5..];
+                return Path.IsPathRooted(value) ? value : null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The default below serves.
+        }
+        return null;
     }
 
     private static string FromEnvironment(string variable, string underHome)

@@ -12,6 +12,9 @@ public static class AppScenes
     /// <summary>Build index of the scene the application starts in.</summary>
     public const int MainMenu = 0;
 
+    /// <summary>Build index of the editor.</summary>
+    public const int Editor = 1;
+
     /// <summary>Build index of the interface demo (every widget on one themed panel).</summary>
     public const int UiDemo = 101;
 
