@@ -10,9 +10,9 @@ namespace Cutaway.Persistence;
 /// header (root 1) | library 2 "Cutaway"
 /// class 1 "ObjectMeshData" in library 2: vertices, normals (system class "System.Numerics.Vector3[]"),
 ///     triangles (Int32 array), objectName (string) = references to 3, 4, 5, the string 6 inline
-/// array 3, array 4: single-dimension arrays of "System.Numerics.Vector3", each element inline:
-///     the first a system class record with the Single members "x", "y", "z", the rest records
-///     that point at its metadata
+/// array 3, array 4: single-dimension arrays of "System.Numerics.Vector3", each element inline
+///     with an identifier from -7 down: the first a system class record with the Single members
+///     "x", "y", "z", the rest records that point at its metadata
 /// array 5: Int32 values | message end
 /// </code>
 /// All numbers little-endian; strings are UTF-8 with a 7-bit length prefix; floats bit for bit.
@@ -109,7 +109,9 @@ public static class SavedModelWriter
         w.Write(VectorTypeName);
         foreach (Vector3 v in vectors)
         {
-            int id = nextId++;
+            // Inline value records take negative identifiers, as .NET's own serialiser gives them;
+            // its reader takes a positive one for an object to be fixed up later.
+            int id = -nextId++;
             if (metadataId == 0)
             {
                 metadataId = id;
