@@ -18,17 +18,23 @@ namespace Cutaway.Tests.Persistence;
 /// </summary>
 internal static class Formatter
 {
-    public static BinaryFormatter Create(string libraryName = "Some.Other.Writer, Version=3.1.0.0, Culture=neutral, PublicKeyToken=null")
+    public const string OtherLibrary = "Some.Other.Writer, Version=3.1.0.0, Culture=neutral, PublicKeyToken=null";
+
+    public static BinaryFormatter Create(string libraryName = OtherLibrary, ISerializationSurrogate? vectors = null)
     {
         var selector = new SurrogateSelector();
-        selector.AddSurrogate(typeof(Vector3), new StreamingContext(StreamingContextStates.All), new Vector3SerializationSurrogate());
+        selector.AddSurrogate(typeof(Vector3), new StreamingContext(StreamingContextStates.All), vectors ?? new Vector3SerializationSurrogate());
         return new BinaryFormatter { SurrogateSelector = selector, Binder = new RecordNames(libraryName) };
     }
 
-    public static byte[] Write(FormatterMeshData data, string? libraryName = null)
+    /// <summary>
+    /// The formatter's file of <paramref name="data"/>; any class of this test assembly is recorded
+    /// as "ObjectMeshData", so records of other shapes can be written under that name.
+    /// </summary>
+    public static byte[] Write(object data, string? libraryName = null, ISerializationSurrogate? vectors = null)
     {
         using var stream = new MemoryStream();
-        (libraryName == null ? Create() : Create(libraryName)).Serialize(stream, data);
+        Create(libraryName ?? OtherLibrary, vectors).Serialize(stream, data);
         return stream.ToArray();
     }
 
@@ -46,7 +52,7 @@ internal static class Formatter
         {
             assemblyName = null;
             typeName = null;
-            if (serializedType == typeof(FormatterMeshData))
+            if (serializedType.Assembly == typeof(FormatterMeshData).Assembly)
             {
                 assemblyName = libraryName;
                 typeName = SavedModelWriter.RecordTypeName;
