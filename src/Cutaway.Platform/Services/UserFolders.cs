@@ -13,15 +13,14 @@ public static class UserFolders
     /// The user's pictures folder: $XDG_PICTURES_DIR, else the XDG_PICTURES_DIR line of
     /// user-dirs.dirs in <see cref="ConfigHome"/> ("$HOME/..." or an absolute path), else ~/Pictures.
     /// </summary>
-    public static string Pictures
+    public static string Pictures => PicturesFrom(Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"), ConfigHome, Home);
+
+    /// <summary>The pictures folder from the variable's value, the config folder and the home folder.</summary>
+    internal static string PicturesFrom(string? variable, string configHome, string home)
     {
-        get
-        {
-            string? value = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-            if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
-                return value;
-            return FromUserDirs("XDG_PICTURES_DIR") ?? Path.Combine(Home, "Pictures");
-        }
+        if (!string.IsNullOrEmpty(variable) && Path.IsPathRooted(variable))
+            return variable;
+        return FromUserDirs(Path.Combine(configHome, "user-dirs.dirs"), "XDG_PICTURES_DIR", home) ?? Path.Combine(home, "Pictures");
     }
 
     /// <summary>The user's home folder.</summary>
@@ -35,11 +34,10 @@ public static class UserFolders
     }
 
     // One "NAME=\"$HOME/path\"" line of the user-dirs file, or null when the file or the line is missing or unusable.
-    private static string? FromUserDirs(string name)
+    private static string? FromUserDirs(string file, string name, string home)
     {
         try
         {
-            string file = Path.Combine(ConfigHome, "user-dirs.dirs");
             if (!File.Exists(file))
                 return null;
             foreach (string line in File.ReadLines(file))
@@ -49,7 +47,7 @@ public static class UserFolders
                     continue;
                 string value = text[(name.Length + 1)..].Trim('"');
                 if (value.StartsWith("$HOME", StringComparison.Ordinal))
-                    value = Home + value[5..];
+                    value = home + value[5..];
                 return Path.IsPathRooted(value) ? value : null;
             }
         }

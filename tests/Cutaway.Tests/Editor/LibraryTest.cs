@@ -348,4 +348,39 @@ public sealed class LibraryTest : IDisposable
         Assert.Equal("Gear wheel", ic.objectInCenter!.Name);
         SavedModels.AssertSame(Gear, f.Mesh.Vertices, f.Mesh.Normals, f.Mesh.Triangles, "Gear wheel");
     }
+
+    [Fact]
+    public void Mutated_files_loaded_into_the_editor_change_it_only_when_they_read_as_sound_models()
+    {
+        EditorFixture f = Editor();
+        InterfaceController ic = f.Controller;
+        byte[] good = SavedModels.Bytes(Gear);
+        var random = new Random(1224);
+        f.Click(nameof(ic.OpenSavedModelList));
+        ic.selectedModelName = "m";
+        int refused = 0;
+        for (int i = 0; i < 500; i++)
+        {
+            byte[] file = SavedModelReaderTest.Mutate(good, random);
+            File.WriteAllBytes(folder["m"], file);
+            // Reopened each time, since a load closes the list.
+            if (!ic.openPanelActive)
+                ic.OpenSavedModelList();
+            (Vector3[] v, Vector3[] rv, string name) = (f.Mesh.Vertices, ic.modelVertices, ic.objectInCenter!.Name);
+            SavedModelRead read = SavedModels.Read(file);
+            ic.Load();
+            if (read.Model is { } m)
+            {
+                SavedModels.AssertSame(m, f.Mesh.Vertices, f.Mesh.Normals, f.Mesh.Triangles, ic.objectInCenter.Name);
+                Assert.False(ic.openPanelActive);
+                continue;
+            }
+            refused++;
+            Assert.Same(v, f.Mesh.Vertices);
+            Assert.Same(rv, ic.modelVertices);
+            Assert.Equal(name, ic.objectInCenter.Name);
+            Assert.True(ic.openPanelActive);
+        }
+        Assert.InRange(refused, 1, 499);
+    }
 }
