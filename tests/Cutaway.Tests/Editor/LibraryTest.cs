@@ -171,6 +171,28 @@ public sealed class LibraryTest : IDisposable
         Assert.Equal("", ic.inputText.SceneObject.Transform.Parent!.SceneObject.GetComponent<InputField>()!.Text);
     }
 
+    [Theory]
+    [InlineData(nameof(InterfaceController.toggleSavePanel), nameof(InterfaceController.CloseSavePanel))]
+    [InlineData(nameof(InterfaceController.OpenSavedModelList), nameof(InterfaceController.CloseSavedModelList))]
+    public void A_panel_closes_from_its_toolbar_button_and_from_inside_with_its_title_and_list_gone(string tool, string close)
+    {
+        EditorFixture f = Editor();
+        folder.Write("gear", Gear);
+        InterfaceController ic = f.Controller;
+        SceneObject panel = tool == nameof(ic.toggleSavePanel) ? ic.savePanel! : ic.openPanel!;
+        foreach (string button in new[] { tool, close })
+        {
+            f.Click(tool);
+            Assert.True(panel.ActiveSelf);
+            Assert.EndsWith("On", f.PictureOf(tool));
+            f.Click(button);
+            Assert.False(panel.ActiveSelf || ic.savePanelActive || ic.openPanelActive);
+            Assert.Equal("", f.TextOf(nameof(ic.leftPanelInfoText)));
+            Assert.Empty(Entries(f));
+            Assert.EndsWith("Off", f.PictureOf(tool));
+        }
+    }
+
     [Fact]
     public void A_chosen_entry_is_deleted_only_on_confirmation_and_the_list_is_rebuilt()
     {

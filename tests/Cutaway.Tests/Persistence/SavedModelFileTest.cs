@@ -75,7 +75,7 @@ public sealed class SavedModelFileTest
         foreach (string name in new[] { "gear", "", "Zahnradgröße – 齿轮 ✓ 🙂" })
         {
             ObjectMeshData data = Sample(triangles, name);
-            foreach (string? library in new[] { null, "UnityLike.Scripts", SavedModelWriter.LibraryName })
+            foreach (string? library in new[] { null, "Modelling.Scripts", SavedModelWriter.LibraryName })
             {
                 byte[] file = Formatter.Write(SavedModels.ForFormatter(data), library);
                 SavedModelRead read = SavedModels.Read(file);
