@@ -183,6 +183,7 @@ public static class EditorBindings
         On(nameof(ic.Load), ic.Load);
         On(nameof(ic.ClosePNGPanel), ic.ClosePNGPanel);
         On(nameof(ic.OpenPngFile), ic.OpenPngFile);
+        On(nameof(ic.CRSaveScreenshot), () => ic.StartTask(ic.CRSaveScreenshot()));
 
         foreach (SceneObject swatch in o.StartingWith(SwatchPrefix))
             swatch.GetComponent<Button>()?.OnClick.AddListener(ic.ChangeObjectColor);

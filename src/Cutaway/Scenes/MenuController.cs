@@ -8,7 +8,7 @@ namespace Cutaway.Scenes;
 /// The main menu's controller. Its operations take no argument and are bound to the menu's buttons;
 /// it has no start or per-frame step of its own. The about panel is set in the menu scene.
 /// </summary>
-public sealed class MenuController : Behaviour
+public sealed partial class MenuController : Behaviour
 {
     /// <summary>The about panel; shown and hidden on its own, whatever else is open.</summary>
     public SceneObject? aboutPanel;

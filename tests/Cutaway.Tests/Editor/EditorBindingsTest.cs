@@ -76,6 +76,11 @@ public sealed class EditorBindingsTest
     {
         var f = new EditorFixture(EditorMeshes.Box(10, 20, 30));
         InterfaceController ic = f.Controller;
+        // The library and the screenshot write files: into folders of the test's own, never the user's.
+        using var folder = new Persistence.LibraryFolder();
+        folder.For(f.Engine);
+        ic.GalleryFolder = Path.Combine(folder.Root, "gallery");
+        ic.captureScreen = path => File.WriteAllBytes(path, [0x89]);
         int[] triangles = f.Mesh.Triangles;
         foreach (string op in new[] { nameof(ic.toggleSavePanel), nameof(ic.OpenSavedModelList), nameof(ic.togglePNGPanel), nameof(ic.ScanModel) })
             f.Click(op);
