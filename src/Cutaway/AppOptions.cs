@@ -19,6 +19,8 @@ internal sealed class AppOptions
           --no-msaa           draw without multisampling (faster on software renderers)
           --script FILE       run the commands in FILE against the application, then exit
                               (0 when every line ran and held, else 1)
+          --write-content DIR write the sample parts (DIR/parts/*.stl) and the printable
+                              AR targets (DIR/targets/*.png, A4 at 300 dpi), then exit
           --help              show this text
         """;
 
@@ -36,6 +38,7 @@ internal sealed class AppOptions
     public int Height { get; private set; } = 800;
     public string? Scene { get; private set; }
     public string? ScriptPath { get; private set; }
+    public string? WriteContentDir { get; private set; }
     public bool Help { get; private set; }
     public bool NoMultisampling { get; private set; }
 
@@ -77,6 +80,7 @@ internal sealed class AppOptions
                 case "--size":
                 case "--scene":
                 case "--script":
+                case "--write-content":
                     string? value = inline;
                     if (value == null)
                     {
@@ -130,6 +134,11 @@ internal sealed class AppOptions
                 if (value.Length == 0)
                     return Fail("--script needs a file path.", out error) != null;
                 ScriptPath = value;
+                return true;
+            case "--write-content":
+                if (value.Length == 0)
+                    return Fail("--write-content needs a folder path.", out error) != null;
+                WriteContentDir = value;
                 return true;
             default:
                 if (value.Length == 0)
