@@ -21,5 +21,6 @@ public static class AppScenes
         scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
+        scenes.Register(ArRoomDemoScene.BuildIndex, ArRoomDemoScene.Name, _ => ArRoomDemoScene.Build());
     }
 }
