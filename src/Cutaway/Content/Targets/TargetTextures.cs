@@ -16,7 +16,12 @@ public static class TargetTextures
         lock (gate)
         {
             if (!cache.TryGetValue(target.Name, out Texture2D? t))
-                cache[target.Name] = t = TargetImages.Render(target, PixelsPerMm);
+            {
+                t = TargetImages.Render(target, PixelsPerMm);
+                // Seen across the desk the sheets are drawn far smaller than their pixels.
+                t.Mipmaps = true;
+                cache[target.Name] = t;
+            }
             return t;
         }
     }

@@ -51,6 +51,52 @@ public sealed class TexturedMaterialWindowTest(WindowFixture fixture)
         Assert.InRange(bottomRight.R, expected * 0.6f, expected * 1.01f);
     }
 
+    /// <summary>A fine checkerboard drawn 8 times smaller than its pixels averages to grey only with mipmaps.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MipmappedPictureSeenSmallAveragesItsPixels(bool mipmaps)
+    {
+        var engine = new Engine();
+        engine.Log.EchoToConsole = false;
+        fixture.Runner.Attach(engine);
+        var camObj = new SceneObject("Camera");
+        camObj.Transform.Position = new Vector3(0, 0, -5);
+        camObj.AddComponent<Camera>().BackgroundColor = Color.Black;
+        const int n = 256;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                byte v = (byte)(((x + y) & 1) == 0 ? 255 : 0);
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = v;
+                px[i + 3] = 255;
+            }
+        var image = new Texture2D(n, n, px) { Mipmaps = mipmaps };
+        var sheet = new SceneObject("Sheet");
+        var mesh = new Mesh();
+        // About 30 pixels on screen (the view is 240 pixels for 5.77 units): 8.5 texels a pixel.
+        float h = 0.361f;
+        mesh.Vertices = [new(-h, -h, 0), new(-h, h, 0), new(h, h, 0), new(h, -h, 0)];
+        mesh.Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        sheet.AddComponent<MeshHolder>().Mesh = mesh;
+        sheet.AddComponent<MeshRenderer>().SharedMaterial = new Material("Standard") { MainTexture = image };
+
+        fixture.Runner.Frame(engine);
+        Texture2D shot = fixture.Runner.Frame(engine, capture: true)!;
+
+        float spread = 0f;
+        for (int y = H / 2 - 8; y < H / 2 + 8; y++)
+            for (int x = W / 2 - 8; x < W / 2 + 8; x++)
+                spread = MathF.Max(spread, MathF.Abs(At(shot, x, y).R - At(shot, W / 2, H / 2).R));
+        if (mipmaps)
+            Assert.True(spread < 0.1f, $"mipmapped picture varies by {spread}");
+        else
+            Assert.True(spread > 0.3f, $"plain picture varies by only {spread}");
+    }
+
     /// <summary>The pixel at (x, y) counted from the bottom left.</summary>
     private static Color At(Texture2D shot, int x, int y) => shot.GetPixel(x, shot.Height - 1 - y);
 }
