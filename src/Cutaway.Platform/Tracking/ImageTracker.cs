@@ -36,7 +36,8 @@ public sealed class ImageTracker : Behaviour
     /// <summary>
     /// Tracks <paramref name="target"/>, whose image is printed at <paramref name="print"/> (the
     /// sheet's centre, its printed side facing the print's −z). The target's object is disabled
-    /// until the image is recognised.
+    /// until the image is recognised; it should be a root object, since the tracker sets its
+    /// world pose and its local scale.
     /// </summary>
     public TrackedImage Add(ImageTarget target, Transform print)
     {
