@@ -23,6 +23,8 @@ internal sealed class AppOptions
           --open FILE         open a part file (.stl, .obj) in the editor
           --unit mm|cm|m|in   the unit the --open file is drawn in
                               (default: the unit last given for its file type, else mm)
+          --write-content DIR write the sample parts (DIR/parts/*.stl) and the printable
+                              AR targets (DIR/targets/*.png, A4 at 300 dpi), then exit
           --help              show this text
         """;
 
@@ -40,6 +42,7 @@ internal sealed class AppOptions
     public int Height { get; private set; } = 800;
     public string? Scene { get; private set; }
     public string? ScriptPath { get; private set; }
+    public string? WriteContentDir { get; private set; }
     public bool Help { get; private set; }
     public bool NoMultisampling { get; private set; }
     public string? OpenPath { get; private set; }
@@ -85,6 +88,7 @@ internal sealed class AppOptions
                 case "--script":
                 case "--open":
                 case "--unit":
+                case "--write-content":
                     string? value = inline;
                     if (value == null)
                     {
@@ -152,6 +156,11 @@ internal sealed class AppOptions
                 if (!ModelUnits.TryParse(value, out ModelUnit unit))
                     return Fail($"--unit needs mm, cm, m or in, not '{value}'.", out error) != null;
                 Unit = unit;
+                return true;
+            case "--write-content":
+                if (value.Length == 0)
+                    return Fail("--write-content needs a folder path.", out error) != null;
+                WriteContentDir = value;
                 return true;
             default:
                 if (value.Length == 0)

@@ -26,6 +26,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.WriteContentDir != null)
+            return Content.ContentWriter.Write(options.WriteContentDir, Console.Out, Console.Error);
         if (options.ScriptPath != null)
             return RunScript(options);
         return options.Headless ? RunHeadless(options) : RunWindow(options);

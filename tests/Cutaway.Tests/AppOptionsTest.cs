@@ -88,4 +88,16 @@ public class AppOptionsTest
         Assert.Equal(expected, error);
         Assert.Equal(expected == null ? "run.txt" : null, o?.ScriptPath);
     }
+
+    [Theory]
+    [InlineData("--write-content out", null, "out")]
+    [InlineData("--write-content=/tmp/c", null, "/tmp/c")]
+    [InlineData("--write-content", "--write-content needs a value.", null)]
+    [InlineData("--write-content=", "--write-content needs a folder path.", null)]
+    public void Content_is_written_into_the_named_folder(string args, string? expected, string? folder)
+    {
+        AppOptions? o = AppOptions.Parse(args.Split(' '), out string? error);
+        Assert.Equal(expected, error);
+        Assert.Equal(folder, o?.WriteContentDir);
+    }
 }

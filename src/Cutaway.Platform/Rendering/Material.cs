@@ -3,6 +3,8 @@ namespace Cutaway.Platform.Rendering;
 /// <summary>
 /// A shader name with named colour, float and texture properties. "_Color" is the main colour.
 /// Shaders the renderer knows: "Standard", "Outlined/Silhouetted Diffuse", "Unlit/Transparent Color".
+/// A "Standard" material with a <see cref="MainTexture"/> image shows it over the mesh's local x-y
+/// bounds (top row at +y), tinted by the colour.
 /// </summary>
 public sealed class Material
 {

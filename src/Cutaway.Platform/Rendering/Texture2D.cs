@@ -31,6 +31,9 @@ public sealed class Texture2D : Texture
     /// <summary>Whether the renderer samples with bilinear filtering (true) or nearest pixel.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>Whether a smooth texture gets smaller copies for drawing it small (a picture seen from afar in the scene).</summary>
+    public bool Mipmaps { get; set; }
+
     public void SetPixels(byte[] rgba)
     {
         if (rgba.Length != width * height * 4)

@@ -28,5 +28,6 @@ public static class AppScenes
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
         scenes.Register(CameraDemoScene.BuildIndex, CameraDemoScene.SceneName, _ => CameraDemoScene.Build());
         scenes.Register(TouchCameraScene.BuildIndex, TouchCameraScene.SceneName, _ => TouchCameraScene.Build());
+        scenes.Register(ArRoomDemoScene.BuildIndex, ArRoomDemoScene.Name, _ => ArRoomDemoScene.Build());
     }
 }

@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly int outlineWidthLoc, outlineViewportLoc, outlineColorLoc, flatColorLoc, farPlaneLoc;
     private readonly int edgeOriginLoc, edgeDepthLoc, edgeNormalLoc, edgeStrengthLoc;
     private readonly SkyLocations sky;
+    private Vector3 keyDirection = DefaultKey;
 
     public RaylibRenderer()
     {
@@ -225,6 +226,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     DrawOutline(mr, m, w, h);
                     DrawLit(mr, m, 0f);
                     break;
+                case StandardShader when m.MainTexture is Rendering.Texture2D image:
+                    DrawTextured(mr, image, m.Color, cam);
+                    break;
                 default:
                     if (m.ShaderName != StandardShader && unknownShaders.Add(m.ShaderName))
                         mr.Engine?.Log.Info($"Shader \"{m.ShaderName}\" is not known to the window; drawn as \"{StandardShader}\".");
@@ -308,6 +312,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             key = -light.Transform.Forward;
             keyColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         }
+        keyDirection = key;
         Vector3 fill = Vector3.Transform(DefaultFill, rot);
         Shader s = shaders.Lit;
         RL.SetShaderValue(s, lit.Key, Vector3.Normalize(key), ShaderUniformDataType.Vec3);
@@ -323,6 +328,53 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RL.SetShaderValue(shaders.Lit, lit.Specular, specular, ShaderUniformDataType.Float);
         SetDiffuse(litMaterial, m.Color);
         DrawChunks(mr, litMaterial);
+    }
+
+    /// <summary>
+    /// A "Standard" material with a main texture: the image laid over the mesh's local x-y bounds
+    /// (its top row at +y, not mirrored seen from −z), tinted by the colour and lit per triangle
+    /// by the key light and ambient. Meant for a few flat pictures (printed sheets, posters), so
+    /// it is drawn through raylib's batch rather than uploaded.
+    /// </summary>
+    private void DrawTextured(MeshRenderer mr, Rendering.Texture2D image, Rendering.Color tint, Camera cam)
+    {
+        Mesh mesh = mr.GetComponent<MeshHolder>()!.Mesh!;
+        Vector3[] v = mesh.Vertices;
+        int[] t = mesh.Triangles;
+        Maths.Bounds b = mesh.Bounds;
+        Vector3 min = b.Min, size = b.Size;
+        float su = size.X > 0 ? 1f / size.X : 0f, sv = size.Y > 0 ? 1f / size.Y : 0f;
+        Matrix4x4 world = mr.Transform.LocalToWorldMatrix;
+        Vector3 key = Vector3.Normalize(keyDirection);
+        Raylib_cs.Texture2D tex = RaylibTextures.Get(image);
+        Rlgl.DrawRenderBatchActive();
+        // After Begin: a change of draw mode starts a batch entry with the default texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            Vector3 a = Vector3.Transform(v[t[i]], world), bb = Vector3.Transform(v[t[i + 1]], world), c = Vector3.Transform(v[t[i + 2]], world);
+            Vector3 n = Vector3.Cross(bb - a, c - a);
+            float len = n.Length();
+            n = len > 0 ? n / len : Vector3.UnitY;
+            Vector3 eye = Vector3.Normalize(cam.Transform.Position - a);
+            float light = Math.Clamp(0.5f + 0.45f * MathF.Max(Vector3.Dot(n, key), 0f) + 0.15f * MathF.Max(Vector3.Dot(n, eye), 0f), 0f, 1f);
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Color4ub((byte)(tint.R8 * light), (byte)(tint.G8 * light), (byte)(tint.B8 * light), tint.A8);
+            // The change to GL's frame mirrors the image: corners go in reversed order.
+            Corner(v[t[i]], a, min, su, sv, size.Y);
+            Corner(v[t[i + 2]], c, min, su, sv, size.Y);
+            Corner(v[t[i + 1]], bb, min, su, sv, size.Y);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 local, Vector3 world, Vector3 min, float su, float sv, float height)
+    {
+        Rlgl.TexCoord2f((local.X - min.X) * su, (min.Y + height - local.Y) * sv);
+        Rlgl.Vertex3f(world.X, world.Y, world.Z);
     }
 
     private void DrawOutline(MeshRenderer mr, Rendering.Material m, int viewportWidth, int viewportHeight)

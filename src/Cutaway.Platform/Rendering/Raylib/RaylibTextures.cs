@@ -63,19 +63,29 @@ public static class RaylibTextures
                 fixed (byte* p = image.Pixels)
                     RL.UpdateTexture(e.Texture, p);
                 e.Version = image.Version;
+                if (e.Texture.Mipmaps > 1)
+                {
+                    Raylib_cs.Texture2D t = e.Texture;
+                    RL.GenTextureMipmaps(ref t);
+                }
             }
-            RL.SetTextureFilter(e.Texture, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            RL.SetTextureFilter(e.Texture, Filter(image, e.Texture));
             return e.Texture;
         }
         uint id;
         fixed (byte* p = image.Pixels)
             id = Rlgl.LoadTexture(p, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var tex = new Raylib_cs.Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        RL.SetTextureFilter(tex, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        if (image.Mipmaps && image.Smooth)
+            RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, Filter(image, tex));
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         images[image] = new Entry(tex) { Version = image.Version, LastUsed = frame };
         return tex;
     }
+
+    private static TextureFilter Filter(Rendering.Texture2D image, Raylib_cs.Texture2D tex)
+        => !image.Smooth ? TextureFilter.Point : tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
 
     /// <summary>Frees the GPU copy of a texture now (it is made again if used later).</summary>
     public static void Release(Texture texture)

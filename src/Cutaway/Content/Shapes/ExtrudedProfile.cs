@@ -11,7 +11,7 @@ namespace Cutaway.Content.Shapes;
 /// </summary>
 internal sealed class ExtrudedProfile
 {
-    private readonly List<(int Start, int Count, bool Smooth)> loops = new();
+    private readonly List<(int Start, int Count, bool Smooth, float CreaseCos)> loops = new();
 
     public List<Vector2> Points { get; } = new();
 
@@ -21,7 +21,14 @@ internal sealed class ExtrudedProfile
     /// Marks the last <paramref name="count"/> points added as one loop. A smooth loop shares each
     /// wall vertex between its two edges (a round bore); otherwise only edges that run straight on share.
     /// </summary>
-    public void AddLoop(int start, int count, bool smooth) => loops.Add((start, count, smooth));
+    public void AddLoop(int start, int count, bool smooth) => loops.Add((start, count, smooth, 0.9999f));
+
+    /// <summary>
+    /// Marks a loop whose wall is smooth where it turns by less than <paramref name="creaseDegrees"/>
+    /// (a round arc) and creased at sharper corners.
+    /// </summary>
+    public void AddLoop(int start, int count, float creaseDegrees)
+        => loops.Add((start, count, false, MathF.Cos(creaseDegrees * MathF.PI / 180f)));
 
     public void AddCapTriangle(int a, int b, int c)
     {
@@ -53,10 +60,10 @@ internal sealed class ExtrudedProfile
             builder.AddTriangle(front + CapTriangles[t], front + CapTriangles[t + 2], front + CapTriangles[t + 1]);
 
         foreach (var loop in loops)
-            BuildWall(builder, loop.Start, loop.Count, loop.Smooth, z0, z1);
+            BuildWall(builder, loop.Start, loop.Count, loop.Smooth, loop.CreaseCos, z0, z1);
     }
 
-    private void BuildWall(MeshBuilder builder, int start, int n, bool smooth, float z0, float z1)
+    private void BuildWall(MeshBuilder builder, int start, int n, bool smooth, float creaseCos, float z0, float z1)
     {
         // Outward normal of edge i (p_i → p_i+1): its right side, away from the region.
         var edgeNormal = new Vector2[n];
@@ -74,9 +81,10 @@ internal sealed class ExtrudedProfile
         {
             Vector2 p = Points[start + i];
             Vector2 nIn = edgeNormal[(i + n - 1) % n], nOut = edgeNormal[i];
-            if (smooth || Vector2.Dot(nIn, nOut) > 0.9999f)
+            float turn = Vector2.Dot(nIn, nOut);
+            if (smooth || turn > creaseCos)
             {
-                Vector2 nm = smooth ? Vector2.Normalize(nIn + nOut) : nOut;
+                Vector2 nm = smooth || turn <= 0.9999f ? Vector2.Normalize(nIn + nOut) : nOut;
                 columnIn[i] = columnOut[i] = AddColumn(builder, p, nm, z0, z1);
             }
             else

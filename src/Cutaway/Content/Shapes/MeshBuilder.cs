@@ -22,6 +22,19 @@ internal sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    public Vector3 Position(int index) => positions[index];
+
+    /// <summary>Adds the quad a-b-c-d (a ring, either way round) wound so that it faces <paramref name="outward"/>.</summary>
+    public void AddQuadFacing(int a, int b, int c, int d, Vector3 outward)
+    {
+        Vector3 f = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a])
+                  + Vector3.Cross(positions[c] - positions[a], positions[d] - positions[a]);
+        if (Vector3.Dot(f, outward) < 0f)
+            AddQuad(a, d, c, b);
+        else
+            AddQuad(a, b, c, d);
+    }
+
     /// <summary>Adds a vertex and returns its index. −0 is folded to 0 so equal positions hash alike.</summary>
     public int AddVertex(Vector3 position, Vector3 normal)
     {
@@ -57,6 +70,16 @@ internal sealed class MeshBuilder
         int[] t = mesh.Triangles;
         for (int i = 0; i < t.Length; i++)
             triangles.Add(t[i] + offset);
+    }
+
+    /// <summary>Turns every vertex and normal added so far (a rotation keeps the winding).</summary>
+    public void Rotate(Quaternion rotation)
+    {
+        for (int i = 0; i < positions.Count; i++)
+        {
+            positions[i] = Vector3.Transform(positions[i], rotation) + Vector3.Zero;
+            normals[i] = Vector3.Transform(normals[i], rotation);
+        }
     }
 
     public Mesh ToMesh(string name)
