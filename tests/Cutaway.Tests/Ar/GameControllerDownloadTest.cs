@@ -155,6 +155,43 @@ public sealed class GameControllerDownloadTest
         Assert.Equal(1, request.DisposeCount);
     }
 
+    [Fact]
+    public void A_downloaded_model_is_picked_like_the_others_and_comes_back_tilted()
+    {
+        var http = new FakeHttpGet();
+        using var f = new ArFixture(http);
+        SceneObject target = DownloadTarget(f);
+        f.Game.DownloadRequest("http://127.0.0.1:9/MODEL_OBJ/Gear.obj", target, "Gear");
+        FakeRequest request = http.Requests[0];
+        request.Data = Encoding.UTF8.GetBytes(BoxObj);
+        request.DownloadProgress = 1;
+        request.IsDone = true;
+        f.Frames(1);
+        f.StopSpinning();
+        Transform pivot = Assert.Single(target.Transform.Children);
+        SceneObject model = Assert.Single(pivot.Children).SceneObject;
+
+        f.Tap(f.ScreenOf(model));
+        Assert.Same(model, f.Game.arObject);
+        Assert.Same(f.Camera.Transform, pivot.Parent);
+        f.Tap(new Vector2(60, 700));
+
+        Assert.Same(target.Transform, pivot.Parent);
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), pivot.LocalPosition) < 1e-5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Rotations.Euler(-90, 0, 0), pivot.LocalRotation)) > 1 - 1e-6f);
+    }
+
+    [Fact]
+    public void The_real_client_fails_a_malformed_address_at_once_as_a_network_error()
+    {
+        using IHttpGetRequest request = new HttpClientGet().Get("MODEL_OBJ/Gear.obj");
+        Assert.True(request.IsDone);
+        Assert.True(request.IsNetworkError);
+        Assert.False(request.IsHttpError);
+        Assert.Equal("Malformed URL: 'MODEL_OBJ/Gear.obj' is no http or https address.", request.Error);
+        Assert.Empty(request.Data);
+    }
+
     [Theory]
     [InlineData("", "The model has no name, so it cannot be downloaded.")]
     [InlineData("too long", "The model's name is too long")]
