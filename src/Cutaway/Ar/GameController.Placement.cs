@@ -86,7 +86,8 @@ public sealed partial class GameController
             pivot.LocalScale = new Vector3(scaleAdjustment / s);
             pivot.Position = new Vector3(ModelLayout.Grid(children.Length, i, column, scaleAdjustment), z);
             column = ModelLayout.NextColumn(i, column);
-            if (positions.Length > 0 && i < positions.Length)
+            // Explicit cells come one per model; a shorter list leaves the rest on the grid.
+            if (i < positions.Length)
                 pivot.Position = new Vector3(ModelLayout.Cell(positions.Length, positions[i]), z);
             pivot.LocalEulerAngles = LaidAngles;
             pivot.SetParent(target, worldPositionStays: true);
