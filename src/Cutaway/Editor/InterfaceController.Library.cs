@@ -54,31 +54,6 @@ public sealed partial class InterfaceController
         yield break;
     }
 
-    public void togglePNGPanel()
-    {
-    }
-
-    public void ClosePNGPanel()
-    {
-    }
-
-    public void OpenPngFile()
-    {
-    }
-
-    /// <summary>A frame task fetching and showing the model's drawing; ends at once for now.</summary>
-    public IEnumerator OpenPng()
-    {
-        yield break;
-    }
-
-    /// <summary>The sprite of a picture file, or null; none is read for now.</summary>
-    public Sprite? LoadSprite(string path)
-    {
-        _ = path;
-        return null;
-    }
-
     public void ScanModel()
     {
     }
