@@ -1,0 +1,70 @@
+using System.Numerics;
+using Cutaway.Content;
+using Cutaway.Content.Shapes;
+using Cutaway.DrawingService.Drawing;
+using Cutaway.DrawingService.Parts;
+using Cutaway.Platform.Rendering;
+using Cutaway.Platform.Services;
+
+namespace Cutaway.DrawingServer.Tests;
+
+public sealed class ViewLinesTest
+{
+    private const float Cell = 0.1f;
+
+    // A 60 × 30 × 10 plate with one bore of radius 8 through it along z, centred at x = 0.
+    private static readonly Mesh Plate = Solids.PlateWithHoles(60f, 30f, 10f, 1, 8f, 8);
+
+    [Fact]
+    public void BoreThroughAPlate_IsACircleInFront_AndTwoHiddenLinesAtItsSidesFromAbove()
+    {
+        MeshEdges edges = MeshEdges.Build(Plate);
+        ViewLines front = ViewLines.Build(edges, ViewKind.Front, Cell);
+        ViewLines top = ViewLines.Build(edges, ViewKind.Top, Cell);
+
+        Assert.Empty(front.Hidden);
+        Assert.Contains(front.Visible, s => MathF.Abs(s.From.Length() - 8f) < 0.05f && MathF.Abs(s.To.Length() - 8f) < 0.05f);
+        Assert.Equal(new Vector2(60, 10), top.Size);
+        Assert.NotEmpty(top.Hidden);
+        // Every hidden stretch from above is one of the bore's two sides, across the plate's thickness.
+        Assert.All(top.Hidden, s =>
+        {
+            Assert.InRange(MathF.Abs(s.From.X), 7.9f, 8.01f);
+            Assert.Equal(s.From.X, s.To.X, 3);
+        });
+        Assert.Equal(20f, top.Hidden.Sum(s => (s.To - s.From).Length()), 0.5f);
+        // Only where the sides meet the outline may a cell or two of them count as seen.
+        Assert.DoesNotContain(top.Visible, s => MathF.Abs(s.From.X) < 29f && s.From.X == s.To.X && (s.To - s.From).Length() > 3 * Cell);
+    }
+
+    [Fact]
+    public void Cylinder_ShowsItsOutlineButNotTheEdgesBetweenItsFacets()
+    {
+        MeshEdges edges = MeshEdges.Build(Solids.Cylinder(10f, 30f, 48));
+        ViewLines side = ViewLines.Build(edges, ViewKind.Front, Cell);
+        // Seen across its axis: two outline lines and the two ends, each end a single line.
+        float[] xs = side.Visible.Where(s => MathF.Abs(s.From.X - s.To.X) < 1e-3f).Select(s => MathF.Round(s.From.X, 2)).Distinct().ToArray();
+        Assert.Equal(2, xs.Length);
+        Assert.Empty(side.Hidden);
+    }
+
+    [Fact]
+    public void EverySamplePart_IsDrawnOnTheSheet()
+    {
+        var catalog = new PartCatalog([], SampleParts.All);
+        foreach (string name in catalog.SampleNames)
+        {
+            PartEntry part = catalog.Find(name)!;
+            Texture2D image = PngDecoder.Decode(DrawingSheet.Render(part.Name, part.LoadMesh()));
+            Assert.Equal((DrawingSheet.Width, DrawingSheet.Height), (image.Width, image.Height));
+        }
+    }
+
+    [Theory]
+    [InlineData(140f, "140")]
+    [InlineData(40.25f, "40.2")]
+    [InlineData(40.75f, "40.8")]
+    [InlineData(0.04f, "0")]
+    public void Lengths_AreRoundedHalfToEvenToOneDecimal(float mm, string text)
+        => Assert.Equal(text, DrawingSheet.LengthText(mm));
+}
