@@ -42,8 +42,9 @@ public sealed partial class InterfaceController
         else
         {
             SetText(leftPanelInfoText, "Open PNG");
-            StartTask(OpenPng());
+            // Open before the task's first step, which runs at once and may close the viewer again.
             pngPanelActive = true;
+            StartTask(OpenPng());
         }
     }
 
