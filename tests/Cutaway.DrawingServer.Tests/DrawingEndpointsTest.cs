@@ -14,6 +14,8 @@ public sealed class DrawingEndpointsTest(PartsServer server) : IClassFixture<Par
     [InlineData("/MODEL_PNG/Cube.png", 200)]
     [InlineData("/MODEL_OBJ/Cube.obj", 200)]
     [InlineData("/MODEL_OBJ/Wedge.obj", 200)]
+    [InlineData("/MODEL_PNG/%2541.png", 200)]
+    [InlineData("/MODEL_PNG/A.png", 404)]
     [InlineData("/MODEL_PNG/Nope.png", 404)]
     [InlineData("/MODEL_OBJ/Nope.obj", 404)]
     [InlineData("/MODEL_PNG/cube.png", 404)]

@@ -11,7 +11,8 @@ namespace Cutaway.DrawingServer.Tests;
 /// <summary>
 /// A drawing service on a free loopback port over a parts folder in a temporary place:
 /// "Cube.stl" (40 × 20 × 10 mm), a user's "Wedge.obj", "sub/inner.stl" in a folder below, and
-/// "secret.stl" beside the parts folder, which no request may reach.
+/// "%41.stl" (a name that is itself an escape), and "secret.stl" beside the parts folder, which
+/// no request may reach.
 /// </summary>
 public sealed class PartsServer : IAsyncLifetime
 {
@@ -28,6 +29,7 @@ public sealed class PartsServer : IAsyncLifetime
         StlFile.Write(Path.Combine(Parts, "sub", "inner.stl"), Solids.Box(new Vector3(5, 5, 5)));
         StlFile.Write(Path.Combine(Root, "secret.stl"), Solids.Box(new Vector3(7, 7, 7)));
         File.WriteAllText(Path.Combine(Parts, "Wedge.obj"), WedgeObj);
+        StlFile.Write(Path.Combine(Parts, "%41.stl"), Solids.Box(new Vector3(3, 3, 3)));
         Host = await DrawingHost.StartAsync(new PartCatalog([Parts]));
     }
 

@@ -37,15 +37,30 @@ public sealed class ViewLinesTest
         Assert.DoesNotContain(top.Visible, s => MathF.Abs(s.From.X) < 29f && s.From.X == s.To.X && (s.To - s.From).Length() > 3 * Cell);
     }
 
-    [Fact]
-    public void Cylinder_ShowsItsOutlineButNotTheEdgesBetweenItsFacets()
+    [Theory]
+    [InlineData(18, ViewKind.Front)]
+    [InlineData(18, ViewKind.Side)]
+    [InlineData(30, ViewKind.Side)]
+    [InlineData(48, ViewKind.Front)]
+    [InlineData(48, ViewKind.Side)]
+    public void Cylinder_ShowsItsOutlineButNotTheEdgesBetweenItsFacets(int segments, ViewKind view)
     {
-        MeshEdges edges = MeshEdges.Build(Solids.Cylinder(10f, 30f, 48));
-        ViewLines side = ViewLines.Build(edges, ViewKind.Front, Cell);
-        // Seen across its axis: two outline lines and the two ends, each end a single line.
-        float[] xs = side.Visible.Where(s => MathF.Abs(s.From.X - s.To.X) < 1e-3f).Select(s => MathF.Round(s.From.X, 2)).Distinct().ToArray();
+        // 18 and 30 facets put one facet edge-on to the side view.
+        MeshEdges edges = MeshEdges.Build(Solids.Cylinder(10f, 30f, segments));
+        ViewLines lines = ViewLines.Build(edges, view, Cell);
+        float[] xs = lines.Visible.Where(s => MathF.Abs(s.From.X - s.To.X) < 1e-3f).Select(s => MathF.Round(s.From.X, 2)).Distinct().ToArray();
         Assert.Equal(2, xs.Length);
-        Assert.Empty(side.Hidden);
+        Assert.Empty(lines.Hidden);
+    }
+
+    [Fact]
+    public void BoreOfTheDemoPart_IsOneHiddenLineEachSide_AlsoAtTheSeamOfItsWall()
+    {
+        ViewLines front = ViewLines.Build(MeshEdges.Build(SampleParts.All["Demo part"]()), ViewKind.Front, Cell);
+        LineSegment[] bore = front.Hidden.Where(s => MathF.Abs(MathF.Abs(s.From.X) - 14f) < 0.01f && MathF.Abs(s.From.X - s.To.X) < 0.01f).ToArray();
+        Assert.Equal(2, bore.Length);
+        Assert.Equal(1, bore.Count(s => s.From.X > 0));
+        Assert.DoesNotContain(front.Visible, s => MathF.Abs(s.From.X) < 14.01f && MathF.Abs(s.From.X - s.To.X) < 0.01f && (s.To - s.From).Length() > 3 * Cell);
     }
 
     [Fact]

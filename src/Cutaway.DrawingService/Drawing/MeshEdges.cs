@@ -120,9 +120,6 @@ public sealed class MeshEdges
         Vector3 n0 = FaceNormals[Face0[e]], n1 = FaceNormals[f1];
         if (Vector3.Dot(n0, n1) < creaseCos)
             return true;
-        // A face seen edge-on counts as turned away, so a facet lying along the line of sight
-        // gives one outline line, not one on each of its sides.
-        const float edgeOn = 1e-4f;
-        return (Vector3.Dot(n0, look) < -edgeOn) != (Vector3.Dot(n1, look) < -edgeOn);
+        return (Vector3.Dot(n0, look) < 0f) != (Vector3.Dot(n1, look) < 0f);
     }
 }
