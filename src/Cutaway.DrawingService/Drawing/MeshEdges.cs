@@ -120,6 +120,9 @@ public sealed class MeshEdges
         Vector3 n0 = FaceNormals[Face0[e]], n1 = FaceNormals[f1];
         if (Vector3.Dot(n0, n1) < creaseCos)
             return true;
-        return (Vector3.Dot(n0, look) < 0f) != (Vector3.Dot(n1, look) < 0f);
+        // A face seen edge-on counts as turned away: its two triangles, whose normals differ by
+        // rounding, would otherwise put an outline line along its diagonal.
+        const float edgeOn = 1e-4f;
+        return (Vector3.Dot(n0, look) < -edgeOn) != (Vector3.Dot(n1, look) < -edgeOn);
     }
 }
