@@ -4,7 +4,7 @@ using Cutaway.Platform.Rendering;
 namespace Cutaway.DrawingService.Drawing;
 
 /// <summary>
-/// The edges of a mesh with the faces on each side, over positions welded by value (a mesh that
+/// The edges of a mesh with the faces on each side, over positions welded by place (a mesh that
 /// gives each flat face its own vertices still has one edge where two faces meet). An edge with
 /// one face is open; one with more than two is where sheets meet.
 /// </summary>
@@ -45,16 +45,21 @@ public sealed class MeshEdges
     {
         Vector3[] positions = mesh.Vertices;
         int[] source = mesh.Triangles;
-        var weld = new Dictionary<Vector3, int>(positions.Length);
+        // Welded on a grid a millionth of the part's size: the seam of a turned surface, where
+        // sin(2π) is not quite 0, closes, instead of leaving two open edges side by side.
+        Vector3 size = mesh.Bounds.Size;
+        float grid = MathF.Max(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 1e-6f, 1e-6f);
+        var weld = new Dictionary<(long, long, long), int>(positions.Length);
         var remap = new int[positions.Length];
         var points = new List<Vector3>(positions.Length);
         for (int i = 0; i < positions.Length; i++)
         {
-            Vector3 p = positions[i] + Vector3.Zero;
-            if (!weld.TryGetValue(p, out int id))
+            Vector3 p = positions[i];
+            var key = ((long)MathF.Round(p.X / grid), (long)MathF.Round(p.Y / grid), (long)MathF.Round(p.Z / grid));
+            if (!weld.TryGetValue(key, out int id))
             {
                 id = points.Count;
-                weld.Add(p, id);
+                weld.Add(key, id);
                 points.Add(p);
             }
             remap[i] = id;
