@@ -45,7 +45,6 @@ public sealed class ViewLinesTest
     [InlineData(48, ViewKind.Side)]
     public void Cylinder_ShowsItsOutlineButNotTheEdgesBetweenItsFacets(int segments, ViewKind view)
     {
-        // 18 and 30 facets put one facet edge-on to the side view.
         MeshEdges edges = MeshEdges.Build(Solids.Cylinder(10f, 30f, segments));
         ViewLines lines = ViewLines.Build(edges, view, Cell);
         float[] xs = lines.Visible.Where(s => MathF.Abs(s.From.X - s.To.X) < 1e-3f).Select(s => MathF.Round(s.From.X, 2)).Distinct().ToArray();

@@ -115,7 +115,7 @@ public sealed class MeshEdges
     /// Whether edge <paramref name="e"/> belongs in a line drawing seen along
     /// <paramref name="look"/>: open and shared-by-many edges, creases whose faces meet at more than
     /// the angle whose cosine is <paramref name="creaseCos"/>, and outline edges, where one face is
-    /// turned to the viewer and the other is not.
+    /// turned to the viewer and the other away.
     /// </summary>
     public bool IsDrawn(int e, Vector3 look, float creaseCos)
     {
@@ -125,9 +125,6 @@ public sealed class MeshEdges
         Vector3 n0 = FaceNormals[Face0[e]], n1 = FaceNormals[f1];
         if (Vector3.Dot(n0, n1) < creaseCos)
             return true;
-        // A face seen edge-on counts as turned away: its two triangles, whose normals differ by
-        // rounding, would otherwise put an outline line along its diagonal.
-        const float edgeOn = 1e-4f;
-        return (Vector3.Dot(n0, look) < -edgeOn) != (Vector3.Dot(n1, look) < -edgeOn);
+        return (Vector3.Dot(n0, look) < 0f) != (Vector3.Dot(n1, look) < 0f);
     }
 }
