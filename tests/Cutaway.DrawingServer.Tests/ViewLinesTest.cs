@@ -62,6 +62,38 @@ public sealed class ViewLinesTest
         Assert.DoesNotContain(front.Visible, s => MathF.Abs(s.From.X) < 14.01f && MathF.Abs(s.From.X - s.To.X) < 0.01f && (s.To - s.From).Length() > 3 * Cell);
     }
 
+    [Theory]
+    [InlineData(ViewKind.Front)]
+    [InlineData(ViewKind.Top)]
+    [InlineData(ViewKind.Side)]
+    public void NoDashedLine_LiesOverAnotherLine_SoItsDashesStayInStep(ViewKind view)
+    {
+        foreach ((string name, Func<Mesh> make) in SampleParts.All)
+        {
+            ViewLines lines = ViewLines.Build(MeshEdges.Build(make()), view, Cell);
+            LineSegment[] hidden = lines.Hidden.ToArray();
+            for (int i = 0; i < hidden.Length; i++)
+            {
+                for (int j = i + 1; j < hidden.Length; j++)
+                    Assert.False(Overlap(hidden[i], hidden[j]), $"{name}, {view}: {hidden[i]} over {hidden[j]}");
+                foreach (LineSegment v in lines.Visible)
+                    Assert.False(Overlap(hidden[i], v), $"{name}, {view}: hidden {hidden[i]} under {v}");
+            }
+        }
+    }
+
+    // Whether two pieces lie on one line and share more than a cell of it.
+    private static bool Overlap(LineSegment a, LineSegment b)
+    {
+        Vector2 d = Vector2.Normalize(a.To - a.From);
+        var n = new Vector2(-d.Y, d.X);
+        float off = Vector2.Dot(n, a.From);
+        if (MathF.Abs(Vector2.Dot(n, b.From) - off) > Cell * 0.2f || MathF.Abs(Vector2.Dot(n, b.To) - off) > Cell * 0.2f)
+            return false;
+        float a0 = Vector2.Dot(d, a.From), a1 = Vector2.Dot(d, a.To), b0 = Vector2.Dot(d, b.From), b1 = Vector2.Dot(d, b.To);
+        return MathF.Min(MathF.Max(a0, a1), MathF.Max(b0, b1)) - MathF.Max(MathF.Min(a0, a1), MathF.Min(b0, b1)) > Cell;
+    }
+
     [Fact]
     public void EverySamplePart_IsDrawnOnTheSheet()
     {

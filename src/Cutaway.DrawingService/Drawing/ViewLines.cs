@@ -99,7 +99,8 @@ public sealed class ViewLines
             }
             Add(runHidden ? hidden : visible, a, b, runStart, 1f);
         }
-        return new ViewLines(view, new Vector2(lo.X, lo.Y), new Vector2(hi.X, hi.Y), visible, hidden);
+        (List<LineSegment> shown, List<LineSegment> behind) = LineMerge.Tidy(visible, hidden, cell * 0.5f);
+        return new ViewLines(view, new Vector2(lo.X, lo.Y), new Vector2(hi.X, hi.Y), shown, behind);
     }
 
     private static void Add(List<LineSegment> list, Vector3 a, Vector3 b, float t0, float t1)
