@@ -26,10 +26,10 @@ public sealed partial class InterfaceController
     public string drawingServerAddress = "";
 
     /// <summary>The client drawings are fetched with; null for the shared one.</summary>
-    public HttpClient? drawingClient;
+    public HttpClient? DrawingClient { get; set; }
 
     /// <summary>Whether the device has a network; asked only for a server on another machine.</summary>
-    public Func<bool> networkAvailable = NetworkReachability.HasNetwork;
+    public Func<bool> NetworkAvailable { get; set; } = NetworkReachability.HasNetwork;
 
     public void togglePNGPanel()
     {
@@ -103,7 +103,7 @@ public sealed partial class InterfaceController
             SetText(notificationText, "");
             yield break;
         }
-        if (!NetworkReachability.CanReach(server, networkAvailable))
+        if (!NetworkReachability.CanReach(server, NetworkAvailable))
         {
             SetText(notificationText, NoConnectionMessage);
             yield return new WaitForSecondsRealtime(DrawingMessageSeconds);
@@ -113,7 +113,7 @@ public sealed partial class InterfaceController
         }
 
         SetText(notificationText, "");
-        HttpGetRequest request = HttpGetRequest.Get(DrawingFileName.DownloadAddress(server, name), drawingClient);
+        HttpGetRequest request = HttpGetRequest.Get(DrawingFileName.DownloadAddress(server, name), DrawingClient);
         while (!request.IsDone)
             yield return null;
         if (!request.IsNetworkError && !request.IsHttpError)

@@ -212,8 +212,8 @@ public sealed class DrawingViewerTest(DrawingServerFixture server) : IClassFixtu
         f.Engine.DataFolder = new DataFolder(Data);
         var requests = new CountingHandler(new SocketsHttpHandler()) { Answer = answer };
         f.Controller.drawingServerAddress = address;
-        f.Controller.drawingClient = new HttpClient(requests);
-        f.Controller.networkAvailable = () => false;
+        f.Controller.DrawingClient = new HttpClient(requests);
+        f.Controller.NetworkAvailable = () => false;
         return (f, requests);
     }
 
