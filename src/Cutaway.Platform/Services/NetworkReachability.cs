@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.NetworkInformation;
 
 namespace Cutaway.Platform.Services;
@@ -27,12 +26,7 @@ public static class NetworkReachability
     public static bool IsLoopback(Uri address)
     {
         ArgumentNullException.ThrowIfNull(address);
-        if (address.IsLoopback)
-            return true;
-        string host = address.IdnHost;
-        if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || host.EndsWith(".localhost", StringComparison.OrdinalIgnoreCase))
-            return true;
-        return IPAddress.TryParse(address.HostNameType == UriHostNameType.IPv6 ? address.DnsSafeHost : host, out IPAddress? ip) && IPAddress.IsLoopback(ip);
+        return address.IsLoopback;
     }
 
     /// <summary>
