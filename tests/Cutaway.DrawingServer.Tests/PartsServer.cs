@@ -11,7 +11,8 @@ namespace Cutaway.DrawingServer.Tests;
 /// <summary>
 /// A drawing service on a free loopback port over a parts folder in a temporary place:
 /// "Cube.stl" (40 × 20 × 10 mm), a user's "Wedge.obj", "sub/inner.stl" in a folder below, and
-/// "%41.stl" (a name that is itself an escape), and "secret.stl" beside the parts folder, which
+/// "%41.stl" (a name that is itself an escape), a cut-short "Broken.stl" and an "Empty.stl"
+/// without triangles, and "secret.stl" beside the parts folder, which
 /// no request may reach.
 /// </summary>
 public sealed class PartsServer : IAsyncLifetime
@@ -30,6 +31,8 @@ public sealed class PartsServer : IAsyncLifetime
         StlFile.Write(Path.Combine(Root, "secret.stl"), Solids.Box(new Vector3(7, 7, 7)));
         File.WriteAllText(Path.Combine(Parts, "Wedge.obj"), WedgeObj);
         StlFile.Write(Path.Combine(Parts, "%41.stl"), Solids.Box(new Vector3(3, 3, 3)));
+        File.WriteAllBytes(Path.Combine(Parts, "Broken.stl"), [.. new byte[80], 9, 0, 0, 0, 1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(Parts, "Empty.stl"), new byte[84]);
         Host = await DrawingHost.StartAsync(new PartCatalog([Parts]));
     }
 
