@@ -63,10 +63,7 @@ public sealed partial class InterfaceController
     {
         if (objectInCenter is not { IsDestroyed: false } model)
         {
-            SetText(notificationText, NoObjectMessage);
-            ClosePNGPanel();
-            yield return new WaitForSecondsRealtime(DrawingMessageSeconds);
-            SetText(notificationText, "");
+            yield return DrawingMessage(NoObjectMessage, closeAtOnce: true);
             yield break;
         }
         string name = model.Name;
@@ -97,18 +94,12 @@ public sealed partial class InterfaceController
         {
             if (DrawingServerAddress.For(Engine) == null)
                 Debug.LogError("No drawing server is set.");
-            SetText(notificationText, NoDrawingMessage);
-            ClosePNGPanel();
-            yield return new WaitForSecondsRealtime(DrawingMessageSeconds);
-            SetText(notificationText, "");
+            yield return DrawingMessage(NoDrawingMessage, closeAtOnce: true);
             yield break;
         }
         if (!NetworkReachability.CanReach(server, NetworkAvailable))
         {
-            SetText(notificationText, NoConnectionMessage);
-            yield return new WaitForSecondsRealtime(DrawingMessageSeconds);
-            ClosePNGPanel();
-            SetText(notificationText, "");
+            yield return DrawingMessage(NoConnectionMessage, closeAtOnce: false);
             yield break;
         }
 
@@ -124,9 +115,18 @@ public sealed partial class InterfaceController
             yield break;
         }
         Debug.LogError(request.Error);
-        SetText(notificationText, NoDrawingMessage);
-        ClosePNGPanel();
+        yield return DrawingMessage(NoDrawingMessage, closeAtOnce: true);
+    }
+
+    // The viewer's message for three real seconds; the viewer closes before it or after it.
+    private IEnumerator DrawingMessage(string message, bool closeAtOnce)
+    {
+        SetText(notificationText, message);
+        if (closeAtOnce)
+            ClosePNGPanel();
         yield return new WaitForSecondsRealtime(DrawingMessageSeconds);
+        if (!closeAtOnce)
+            ClosePNGPanel();
         SetText(notificationText, "");
     }
 
