@@ -15,6 +15,8 @@ internal sealed class AppOptions
                               (needs the window)
           --data-dir DIR      keep saved models and downloads in DIR
                               (default: $CUTAWAY_DATA_DIR, else $XDG_DATA_HOME/Cutaway)
+          --drawing-server URL  fetch drawings from the server at URL (default:
+                              $CUTAWAY_DRAWING_SERVER, else a service inside the application)
           --size WxH          window or screen size in pixels (default: 1280x800)
           --scene NAME        start in the named scene instead of the main menu
           --no-msaa           draw without multisampling (faster on software renderers)
@@ -38,6 +40,7 @@ internal sealed class AppOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? DataDir { get; private set; }
+    public string? DrawingServer { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 800;
     public string? Scene { get; private set; }
@@ -80,6 +83,7 @@ internal sealed class AppOptions
                     else
                         options.Help = true;
                     break;
+                case "--drawing-server":
                 case "--frames":
                 case "--screenshot":
                 case "--data-dir":
@@ -119,6 +123,11 @@ internal sealed class AppOptions
         error = null;
         switch (name)
         {
+            case "--drawing-server":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
+                    return Fail($"--drawing-server needs an http or https address such as http://127.0.0.1:5185/, not '{value}'.", out error) != null;
+                DrawingServer = value;
+                return true;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames is < 1 or > MaxFrames)
                     return Fail($"--frames needs a whole number of at least 1 and at most {MaxFrames}, not '{value}'.", out error) != null;

@@ -1,3 +1,4 @@
+using Cutaway.Persistence;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering.Raylib;
 using Cutaway.Platform.Scripting;
@@ -170,6 +171,7 @@ public static class Program
             error = $"{namedBy}: {problem}";
             return null;
         }
+        EmbeddedDrawingService.Attach(engine, options.DrawingServer);
         AppScenes.Register(engine.Scenes);
         if (options.Scene != null && !engine.Scenes.IsRegistered(options.Scene))
         {

@@ -23,6 +23,10 @@ public static class SampleParts
         new(Pulley.Name, Pulley.Make),
     ];
 
+    /// <summary>The same parts by name, for the drawing service's catalogue.</summary>
+    public static IReadOnlyDictionary<string, Func<Mesh>> ByName { get; } =
+        All.ToDictionary(p => p.Name, p => p.Make, StringComparer.Ordinal);
+
     /// <summary>The part of that name, or null.</summary>
     public static SamplePart? Find(string name)
     {
