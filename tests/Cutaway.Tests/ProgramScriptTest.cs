@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
 
@@ -60,31 +59,5 @@ public sealed class ProgramScriptTest : IDisposable
         Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
     }
 
-    /// <summary>Runs the built application with a private data and settings folder; gives up after a minute.</summary>
-    private (int Code, string Output, string Errors) RunApp(params string[] args)
-    {
-        string app = typeof(Program).Assembly.Location;
-        string host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder,
-        };
-        start.ArgumentList.Add(app);
-        foreach (string a in args)
-            start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(folder, "data"));
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the application did not end within a minute");
-        }
-        return (process.ExitCode, output.Result, errors.Result);
-    }
+    private (int Code, string Output, string Errors) RunApp(params string[] args) => AppProcess.Run(folder, args);
 }

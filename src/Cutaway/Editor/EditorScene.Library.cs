@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Interface;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Input;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 
@@ -54,7 +55,7 @@ public sealed partial class EditorScene
         drawing.PreserveAspect = true;
         Button close = ControlFactory.Button(drawing.SceneObject, "×", width: 30, height: 30, name: nameof(InterfaceController.ClosePNGPanel));
         close.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
-        Tip(close, "Close");
+        Tip(close, EditorKeys.WithKey("Close", Key.Escape));
         Button file = ControlFactory.Button(drawing.SceneObject, "Open file", width: 120, name: nameof(InterfaceController.OpenPngFile));
         file.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-8, 8), new Vector2(120, Theme.ControlHeight));
         drawing.SceneObject.SetActive(false);
@@ -81,7 +82,7 @@ public sealed partial class EditorScene
         t.Wrap = true;
         t.Alignment = TextAnchor.UpperLeft;
         SceneObject row = LayoutFactory.Row(footer.SceneObject, name + " Buttons", Theme.Gap).SceneObject;
-        ControlFactory.Button(row, no.Caption, accent: no.Accent, width: 110, name: no.Name);
+        Tip(ControlFactory.Button(row, no.Caption, accent: no.Accent, width: 110, name: no.Name), EditorKeys.WithKey(no.Caption, Key.Escape));
         ControlFactory.Button(row, yes.Caption, accent: yes.Accent, width: 110, name: yes.Name);
         cover.SceneObject.SetActive(false);
     }

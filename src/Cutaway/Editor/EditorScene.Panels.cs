@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Interface;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Input;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
 using Cutaway.Viewing;
@@ -13,12 +14,8 @@ public sealed partial class EditorScene
 {
     private const float HeaderHeight = 36, Inset = Theme.Padding;
 
-    // The settings panel's controls and the view buttons carry the camera controller's names.
-    private static readonly (string Name, string Caption)[] ViewButtons =
-    [
-        ("PerspectiveView", "Perspective"), ("TopView", "Top"), ("BottomView", "Bottom"),
-        ("LeftView", "Left"), ("RightView", "Right"), ("FrontView", "Front"), ("BackView", "Back"),
-    ];
+    // The view buttons' captions, in the order of the camera's views; the buttons carry its operations' names.
+    private static readonly string[] ViewCaptions = ["Perspective", "Top", "Bottom", "Left", "Right", "Front", "Back"];
 
     /// <summary>
     /// A tool panel: a slate panel with a header bar holding its title and, with
@@ -36,7 +33,7 @@ public sealed partial class EditorScene
         {
             Button x = ControlFactory.Button(header.SceneObject, "×", width: 26, height: 26, name: close);
             x.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(26, 26));
-            Tip(x, "Close");
+            Tip(x, EditorKeys.WithKey("Close", Key.Escape));
         }
         VerticalLayoutGroup body = LayoutFactory.MakeColumn(panel, Theme.Gap, new RectOffset(Inset, Inset, HeaderHeight + 12, Inset));
         body.FitHeightToContent = true;
@@ -62,13 +59,15 @@ public sealed partial class EditorScene
         (Image views, VerticalLayoutGroup vb) = ToolPanel(root, nameof(InterfaceController.viewsPanel), "VIEWS", viewsWidth);
         TopLeft(views.RectTransform, ViewLeft, PanelTop);
         float inner = Inner(viewsWidth), half = (inner - Theme.Gap) / 2;
-        ControlFactory.Button(vb.SceneObject, ViewButtons[0].Caption, width: inner, name: ViewButtons[0].Name);
-        for (int i = 1; i < ViewButtons.Length; i += 2)
+        ViewButton(vb.SceneObject, 0, inner);
+        for (int i = 1; i < ViewCaptions.Length; i += 2)
         {
             SceneObject row = LayoutFactory.Row(vb.SceneObject, "Views Row " + (i / 2 + 1), Theme.Gap).SceneObject;
-            ControlFactory.Button(row, ViewButtons[i].Caption, width: half, name: ViewButtons[i].Name);
-            ControlFactory.Button(row, ViewButtons[i + 1].Caption, width: half, name: ViewButtons[i + 1].Name);
+            ViewButton(row, i, half);
+            ViewButton(row, i + 1, half);
         }
+        Tip(ControlFactory.Button(vb.SceneObject, "Frame the part", width: inner, name: nameof(CameraController.FitObjectInCameraView)),
+            EditorKeys.WithKey("Frame the part", Key.F));
 
         const float displayWidth = 250;
         (Image display, VerticalLayoutGroup db) = ToolPanel(root, nameof(InterfaceController.displayModePanel), "DISPLAY MODE", displayWidth);
@@ -91,11 +90,19 @@ public sealed partial class EditorScene
         ControlFactory.Button(cb.SceneObject, "Restore original model", width: inner, name: nameof(InterfaceController.RestoreOriginalModel));
     }
 
-    /// <summary>A display mode: its picture button and its name beside it.</summary>
+    /// <summary>A view button, named after the camera's operation, its tooltip the view and its key.</summary>
+    private static void ViewButton(SceneObject parent, int view, float width)
+    {
+        Button b = ControlFactory.Button(parent, ViewCaptions[view], width: width, name: CameraBindings.ViewButtons[view]);
+        (Key key, string caption) = CameraKeys.Map[view];
+        Tip(b, EditorKeys.WithKey(caption, key));
+    }
+
+    /// <summary>A display mode: its picture button and its name beside it; E switches between the two.</summary>
     private void ModeRow(SceneObject parent, string tool, string caption, float width)
     {
         SceneObject row = LayoutFactory.Row(parent, caption + " Row", 12).SceneObject;
-        ToolButton(row, tool, caption);
+        ToolButton(row, tool, EditorKeys.WithKey(caption, Key.E));
         LayoutFactory.Sized(ControlFactory.Label(row, caption, name: caption), width - ToolSize - 12, ToolSize);
     }
 
@@ -117,9 +124,11 @@ public sealed partial class EditorScene
         SettingRow(body.SceneObject, "Orbit", "rotateSensitivitySlider", "rotateSliderValue", 0.1f, 10f, 2f, caption, track, value);
         SettingRow(body.SceneObject, "Edges", "edgeSensitivitySlider", "edgeSliderValue", 1f, 100f, 30f, caption, track, value);
         SceneObject bg = CaptionRow(body.SceneObject, "Background", caption);
-        ControlFactory.Dropdown(bg, ["Skybox", "White", "Black"], inner - caption - Theme.Gap, "backgroundDropdown");
-        ControlFactory.Toggle(body.SceneObject, "Perspective projection", false, inner, "perspectiveToggle");
-        ControlFactory.Button(body.SceneObject, "Restore defaults", width: inner, name: "RestoreDefaultOptions");
+        ControlFactory.Dropdown(bg, CameraController.BackgroundOptions, inner - caption - Theme.Gap, "backgroundDropdown");
+        Tip(ControlFactory.Toggle(body.SceneObject, "Perspective projection", false, inner, "perspectiveToggle"),
+            EditorKeys.WithKey("Perspective or orthographic", Key.P));
+        ControlFactory.Button(body.SceneObject, "Restore defaults", width: inner, name: nameof(CameraController.RestoreDefaultOptions));
+        LayoutFactory.Sized(ControlFactory.Label(body.SceneObject, "F1 shows every key.", Theme.FontSmall, color: Theme.TextMuted, name: "Key Map Hint"), inner, 18);
     }
 
     private static void SettingRow(SceneObject parent, string caption, string slider, string label, float min, float max, float start,

@@ -13,13 +13,14 @@ using Cutaway.Viewing;
 namespace Cutaway.Editor;
 
 /// <summary>
-/// The editor scene, built in code: the camera rig, the three section-plane markers and a further
+/// The editor scene, built in code: the camera rig (<see cref="CameraRig"/>), the three section-plane markers and a further
 /// plane, the controller object (<see cref="InterfaceController"/>, <see cref="MeshClip"/>,
 /// <see cref="Triangulator"/>, <see cref="Calculator"/>, <see cref="SwitchButtonImage"/>, the
 /// drop target and the window title) and one canvas with the toolbar, every panel and dialog and
 /// the info lines over the view. Every object the controller holds is named after its field and
 /// every button after the operation it calls, and <see cref="EditorBindings"/> wires and binds
-/// them, as it does a test's editor.
+/// them, as it does a test's editor; the settings panel's controls and the view buttons carry the
+/// camera controller's names, and <see cref="CameraBindings"/> wires and binds those.
 /// <para>
 /// Layout, in canvas units of the 1280 x 800 reference: the toolbar runs down the left edge,
 /// <see cref="ToolbarWidth"/> wide, its hide button beside its top right corner; the left info line
@@ -34,19 +35,11 @@ public sealed partial class EditorScene
 {
     public const string SceneName = "Editor";
 
-    /// <summary>The layer only the axis camera draws.</summary>
-    public const int AxisLayer = 8;
-
     /// <summary>The toolbar's width: less than the 80 units it slides out by, so it leaves the window whole.</summary>
     public const float ToolbarWidth = 76;
 
     /// <summary>Pixels of the toolbar's pictures: about their size on a 1920 x 1080 screen.</summary>
     public const int IconPixels = 64;
-
-    /// <summary>The pivot's first orientation (the perspective view) and the orthographic camera's distance behind it.</summary>
-    public static readonly Vector3 ViewAngles = new(40f, -40f, 0f);
-
-    public const float CameraDistance = 2500f;
 
     private EditorScene()
     {
@@ -57,9 +50,7 @@ public sealed partial class EditorScene
     public SwitchButtonImage Images { get; private set; } = null!;
     public Calculator Calculator { get; private set; } = null!;
     public MeshClip Clip { get; private set; } = null!;
-    public Camera Camera { get; private set; } = null!;
-    public CameraController CameraControl { get; private set; } = null!;
-    public Transform Pivot { get; private set; } = null!;
+    public CameraRig Rig { get; private set; } = null!;
     public IconSet Icons { get; private set; } = null!;
 
     /// <summary>The scene's root objects the bindings look through: the canvas and the plane objects.</summary>
@@ -71,12 +62,13 @@ public sealed partial class EditorScene
     /// <summary>Builds the editor into the scene being built (or the active scene).</summary>
     public static EditorScene Build()
     {
+        Engine engine = Engine.Current ?? throw new InvalidOperationException("A scene is built by a running engine.");
         var e = new EditorScene { Icons = IconSet.Create(IconPixels) };
-        e.BuildCamera();
         SceneObject[] planes = e.BuildPlanes();
 
         e.Canvas = LayoutFactory.Canvas("Canvas");
         SceneObject root = e.Canvas.SceneObject;
+        e.Rig = CameraRig.Build(engine, root);
         e.BuildViewTexts(root);
         e.BuildSlider(root);
         e.BuildViewArea(root);
@@ -87,6 +79,7 @@ public sealed partial class EditorScene
         e.BuildDrawing(root);
         e.BuildToolbar(root);
         e.BuildDialogs(root);
+        BuildKeyMap(root);
 
         var controller = new SceneObject("Interface Controller");
         InterfaceController ic = e.Controller = controller.AddComponent<InterfaceController>();
@@ -100,53 +93,17 @@ public sealed partial class EditorScene
         ic.leftArrow = e.Icons.ArrowLeft;
         ic.rightArrow = e.Icons.ArrowRight;
         ic.objectMaterial = ModelMaterial();
-        ic.cameraControl = e.CameraControl;
-        e.Pivot.SceneObject.GetComponent<FixedModelView>()!.interfaceController = ic;
 
         e.Roots = [root, .. planes];
         IconSet icons = e.Icons;
         EditorBindings.Wire(ic, e.Images, e.Calculator, e.Roots, (tool, on) => icons.Get(tool, on));
+        CameraBindings.Wire(e.Rig.Controller, ic, e.Roots);
         EditorBindings.Bind(ic, e.Images, e.Roots);
+        CameraBindings.Bind(e.Rig.Controller, e.Roots);
+        controller.AddComponent<EditorKeys>().Wire(e.Roots);
         ic.mainPanelHideButton!.Sprite = ic.leftArrow;
         LayoutRebuilder.Rebuild(e.Canvas);
         return e;
-    }
-
-    /// <summary>
-    /// The camera rig: a pivot at the model's centre turned to the perspective view, the editor camera
-    /// its child behind it (orthographic, with the edge effect, off, and the camera controller), and
-    /// the axis camera under a pivot of its own. Until the camera controller frames the model, a
-    /// fixed view on the pivot does.
-    /// </summary>
-    private void BuildCamera()
-    {
-        var pivot = new SceneObject("Camera Pivot");
-        pivot.Transform.EulerAngles = ViewAngles;
-        Pivot = pivot.Transform;
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.SetParent(pivot.Transform, false);
-        camObj.Transform.LocalPosition = new Vector3(0, 0, -CameraDistance);
-        Camera = camObj.AddComponent<Camera>();
-        Camera.Orthographic = true;
-        Camera.FieldOfView = 30f;
-        Camera.NearClipPlane = 1f;
-        Camera.FarClipPlane = 20000f;
-        Camera.BackgroundColor = Theme.EditorBackdrop;
-        Camera.CullingMask = ~(1 << AxisLayer);
-        camObj.AddComponent<EdgeDetection>().Enabled = false;
-        CameraControl = camObj.AddComponent<CameraController>();
-        pivot.AddComponent<FixedModelView>().view = Camera;
-
-        var axisPivot = new SceneObject("Axis Camera Pivot");
-        var axisObj = new SceneObject("Axis Camera");
-        axisObj.Transform.SetParent(axisPivot.Transform, false);
-        axisObj.Transform.LocalPosition = new Vector3(0, 0, -CameraDistance);
-        Camera axis = axisObj.AddComponent<Camera>();
-        axis.CullingMask = 1 << AxisLayer;
-        axis.BackgroundColor = Color.Clear;
-        axis.Depth = -1;
-        // It draws the axis indicator, which comes with the camera controller.
-        axis.Enabled = false;
     }
 
     /// <summary>

@@ -45,7 +45,7 @@ public sealed partial class InterfaceController
     /// restore copy; the model object keeps its placement, material and colour and takes the new mesh
     /// and <paramref name="name"/>, or, with no model in the editor, a new root object tagged
     /// "ScreenCenter" is made at the origin with <see cref="objectMaterial"/>; the markers are placed
-    /// on it and the properties refreshed. The section state and the clipper are not reset. A running
+    /// on it, the properties refreshed and the camera frames it. The section state and the clipper are not reset. A running
     /// volume task starts again on the new model.
     /// </summary>
     public void LoadModel(string name, Vector3[] vertices, Vector3[] normals, int[] triangles)
@@ -64,6 +64,7 @@ public sealed partial class InterfaceController
         });
         ReadjustPlanes();
         UpdateProperties();
+        cameraControl?.UpdateObjectInCenter(objectInCenter);
     }
 
     private Mesh NewModel()

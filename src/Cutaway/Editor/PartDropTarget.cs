@@ -3,11 +3,15 @@ using Cutaway.Platform.Core;
 namespace Cutaway.Editor;
 
 /// <summary>
-/// Opens a part file dropped on the window as the model under edit; of several files dropped at
-/// once the first is opened and the rest named in the log.
+/// Opens a part file dropped on the window; of several files dropped at once the first is opened
+/// and the rest named in the log. In the editor the part becomes the model under edit; a scene
+/// without an editor controller says what opens a file in <see cref="Open"/>.
 /// </summary>
 public sealed class PartDropTarget : Behaviour
 {
+    /// <summary>Opens a dropped file; when null, the editor controller beside this target does.</summary>
+    public Action<string>? Open;
+
     protected override void Update()
     {
         base.Update();
@@ -16,6 +20,9 @@ public sealed class PartDropTarget : Behaviour
         IReadOnlyList<string> files = engine.Input.DroppedFiles;
         for (int i = 1; i < files.Count; i++)
             engine.Log.Info($"Dropped '{files[i]}' too; one part is opened at a time.");
-        GetComponent<InterfaceController>()?.OpenPart(files[0]);
+        if (Open != null)
+            Open(files[0]);
+        else
+            GetComponent<InterfaceController>()?.OpenPart(files[0]);
     }
 }

@@ -11,13 +11,10 @@ namespace Cutaway.Editor;
 /// </summary>
 public static class PartOpener
 {
-    /// <summary>The file types the editor opens, with their dot, in lower case.</summary>
-    public static readonly IReadOnlyList<string> Extensions = [".stl", ".obj"];
-
-    /// <summary>Reads a part file in <paramref name="unit"/>; the one place the editor calls a mesh reader.</summary>
+    /// <summary>Reads a part file in <paramref name="unit"/>, by its extension; the one place the editor calls a mesh reader.</summary>
     /// <exception cref="InvalidDataException">The file is not a well-formed part; the message names the file.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    public static Mesh Read(string path, ModelUnit unit, out MeshReport report) => StlFile.Read(path, unit, out report);
+    public static Mesh Read(string path, ModelUnit unit, out MeshReport report) => ModelFile.Read(path, unit, out report);
 
     /// <summary>
     /// Reads <paramref name="path"/> in <paramref name="unit"/> into a part named after the file
@@ -28,8 +25,7 @@ public static class PartOpener
     public static OpenedPart? TryRead(string path, ModelUnit unit, out string? error)
     {
         string file = Path.GetFileName(path);
-        string extension = Path.GetExtension(path).ToLowerInvariant();
-        if (!Extensions.Contains(extension))
+        if (!ModelFile.CanRead(path))
         {
             error = $"Cannot open '{file}': Cutaway opens STL (.stl) and OBJ (.obj) parts.";
             return null;
@@ -44,7 +40,7 @@ public static class PartOpener
         {
             // The readers' messages begin with the path; the file's name is enough on the info line.
             string reason = e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message;
-            error = e is FileNotFoundException or DirectoryNotFoundException
+            error = e is FileNotFoundException or DirectoryNotFoundException || !Path.Exists(path)
                 ? $"Cannot open '{file}': there is no such file."
                 : $"Cannot open '{file}': {reason}";
             return null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cutaway.Content;
 using Cutaway.Content.Icons;
 using Cutaway.Demo;
+using Cutaway.Editor;
 using Cutaway.Interface;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
@@ -81,6 +82,13 @@ public sealed class MainMenuScene
     /// <summary>The six menu buttons from top to bottom.</summary>
     public IReadOnlyList<Button> Buttons => [ScanButton, OpenButton, CuttingDemoButton, InterfaceDemoButton, AboutButton, ExitButton];
 
+    // Once the editor is on its way (it is loaded beside the menu), it takes the drops itself.
+    private static void OpenDropped(SceneObject menu, string path)
+    {
+        if (menu.Engine is { } engine && !engine.FindAll<InterfaceController>().Any())
+            PartAtStart.Begin(engine, path, null);
+    }
+
     /// <summary>Builds the menu into the scene being built (or the active scene).</summary>
     public static MainMenuScene Build()
     {
@@ -91,6 +99,8 @@ public sealed class MainMenuScene
 
         var menuObj = new SceneObject("Menu Controller");
         m.Controller = menuObj.AddComponent<MenuController>();
+        // A part dropped on the menu opens in the editor by the road of one named at the start.
+        menuObj.AddComponent<PartDropTarget>().Open = path => OpenDropped(menuObj, path);
 
         m.BuildSideBar(root);
         RectTransform stage = LayoutFactory.Element(root, "Stage");

@@ -8,7 +8,7 @@ namespace Cutaway.Viewing;
 /// Connects the settings and views panels to the camera controller by name, as the editor's other
 /// controls are: each control and label is named after the controller field that holds it
 /// ("zoomSensitivitySlider", "edgeSliderValue", "backgroundDropdown", "perspectiveToggle") and each
-/// button after the operation it calls ("TopView", "RestoreDefaultOptions").
+/// button after the operation it calls ("TopView", "RestoreDefaultOptions", "FitObjectInCameraView").
 /// </summary>
 public static class CameraBindings
 {
@@ -55,6 +55,7 @@ public static class CameraBindings
         o.Get<Dropdown>(nameof(c.backgroundDropdown))?.OnValueChanged.AddListener(_ => c.ChangeBackgroundColor());
         o.Get<Toggle>(nameof(c.perspectiveToggle))?.OnValueChanged.AddListener(_ => c.ChangeCameraProjection());
         o.Get<Button>(nameof(c.RestoreDefaultOptions))?.OnClick.AddListener(c.RestoreDefaultOptions);
+        o.Get<Button>(nameof(c.FitObjectInCameraView))?.OnClick.AddListener(c.FitObjectInCameraView);
         for (int i = 0; i < ViewButtons.Length; i++)
         {
             int view = i;

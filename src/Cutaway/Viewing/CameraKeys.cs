@@ -30,6 +30,7 @@ public sealed class CameraKeys : Behaviour
     public static string KeyText(Key key) => key switch
     {
         >= Key.Alpha1 and <= Key.Alpha9 => ((char)('1' + (key - Key.Alpha1))).ToString(),
+        Key.Escape => "Esc",
         _ => key.ToString(),
     };
 

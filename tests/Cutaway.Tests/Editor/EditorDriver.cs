@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Editor;
 using Cutaway.Platform.Core;
+using Cutaway.Platform.Input;
 using Cutaway.Platform.UI;
 
 namespace Cutaway.Tests.Editor;
@@ -64,12 +65,15 @@ internal abstract class EditorDriver
     }
 
     /// <summary>Opens the material list and clicks the option with that caption.</summary>
-    public void ChooseMaterial(string caption)
+    public void ChooseMaterial(string caption) => Choose(nameof(Controller.materialDropdown), caption);
+
+    /// <summary>Opens the named dropdown's list and clicks the option with that caption.</summary>
+    public void Choose(string dropdown, string caption)
     {
-        Click(nameof(Controller.materialDropdown));
-        int index = Controller.materialDropdown!.Options.IndexOf(caption);
+        Click(dropdown);
+        int index = Find(dropdown).GetComponent<Dropdown>()!.Options.IndexOf(caption);
         Assert.True(index >= 0, $"No option '{caption}'.");
-        var list = new NamedObjects([Find(nameof(Controller.materialDropdown) + " List")]);
+        var list = new NamedObjects([Find(dropdown + " List")]);
         SceneObject item = list.Object("Item " + index)!;
         Rect viewport = list.Object("Options")!.GetComponent<RectTransform>()!.ScreenRect;
         // A long list scrolls: turn the wheel over it until the option is in view.
@@ -83,6 +87,17 @@ internal abstract class EditorDriver
         }
         Click(item);
     }
+
+    /// <summary>Runs one frame in which <paramref name="key"/> is pressed.</summary>
+    public void Press(Key key)
+    {
+        Engine.MakeCurrent();
+        Engine.Input.Next.KeysPressed.Add(key);
+        Engine.Step();
+    }
+
+    /// <summary>The tooltip of the named control.</summary>
+    public string? TipOf(string name) => FindAny(name).GetComponent<Tooltip>()?.Content;
 
     /// <summary>Runs frames.</summary>
     public void Frames(int count)

@@ -53,6 +53,17 @@ internal sealed class EditorSceneFixture : EditorDriver
         return f;
     }
 
+    /// <summary>The editor entered by a part file dropped on the main menu.</summary>
+    public static EditorSceneFixture DroppedOnMenu(string path)
+    {
+        var f = new EditorSceneFixture();
+        f.Frames(1);
+        f.Engine.Input.Next.DroppedFiles.Add(path);
+        f.Frames(1);
+        f.Arrive();
+        return f;
+    }
+
     // The editor is built a frame after the request and activated the next; the menu goes a frame later.
     private void Arrive()
     {

@@ -15,18 +15,14 @@ public sealed class EditorSceneTest
 {
     private const string Refused = "Same plane position .. No Clipping is necessary!";
 
-    // The settings panel's controls and the view buttons belong to the camera controller, which binds them.
-    private static readonly HashSet<string> CameraButtons =
-        ["PerspectiveView", "TopView", "BottomView", "LeftView", "RightView", "FrontView", "BackView", "RestoreDefaultOptions"];
-
     private static EditorSceneFixture Box(float x, float y, float z) => EditorSceneFixture.With(EditorMeshes.Box(x, y, z));
 
     [Fact]
-    public void Every_reference_of_the_controller_the_switcher_and_the_calculator_is_set_after_start()
+    public void Every_reference_of_the_controller_the_switcher_the_calculator_and_the_camera_is_set_after_start()
     {
         EditorSceneFixture f = Box(10, 20, 30);
         InterfaceController ic = f.Controller;
-        foreach (object owner in new object[] { ic, ic.switchButtonImageController!, ic.calculator! })
+        foreach (object owner in new object[] { ic, ic.switchButtonImageController!, ic.calculator!, ic.cameraControl! })
             foreach (FieldInfo field in owner.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
                 if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
                     Assert.True(field.GetValue(owner) != null, $"{owner.GetType().Name}.{field.Name} is not set");
@@ -47,7 +43,7 @@ public sealed class EditorSceneTest
         foreach (Button button in f.Find("Canvas").GetComponentsInChildren<Button>(includeInactive: true))
         {
             string name = button.SceneObject.Name;
-            if (name == nameof(InterfaceController.modelButtonTemplate) || CameraButtons.Contains(name))
+            if (name == nameof(InterfaceController.modelButtonTemplate))
                 continue;
             Assert.True(button.OnClick.ListenerCount > 0, $"{name} calls nothing");
         }

@@ -8,6 +8,7 @@ using Cutaway.Platform.Rendering.Raylib;
 using Cutaway.Platform.Services;
 using Cutaway.Platform.UI;
 using Cutaway.Scenes;
+using Cutaway.Viewing;
 using Rect = Cutaway.Platform.UI.Rect;
 using RL = Raylib_cs.Raylib;
 
@@ -117,9 +118,20 @@ public sealed class EditorSceneWindowTest : IDisposable
         Assert.True(Distance(Pixel(shot, label.X + 4, label.Center.Y), Theme.TooltipBackground) < 0.1f, "the tooltip's label is drawn");
         Assert.True(Inked(shot, label, Theme.TooltipBackground) > 30, "the tooltip's text is drawn");
 
+        // A view button's tooltip names its key too.
+        w.Click(nameof(ic.toggleViewsPanel));
+        w.Rest(nameof(CameraController.TopView), 40);
+        shot = w.Shoot("tooltip-view");
+        tip = engine.FindByName(Tooltip.LabelName) ?? throw new InvalidOperationException("no tooltip on the view button");
+        Assert.Equal("Top View (2)", tip.GetComponentInChildren<Text>()!.Content);
+        Assert.True(Inked(shot, tip.GetComponent<RectTransform>()!.ScreenRect, Theme.TooltipBackground) > 30, "the view button's tooltip is drawn");
+        w.Click(nameof(ic.toggleViewsPanel));
+
+        // The dialog's cover dims the view behind it: the sky in the top right corner, as it was a moment ago.
+        Color sky = Pixel(shot, 1900, 1060);
         w.Click(nameof(ic.OpenExitPanel));
         shot = w.Shoot("exit");
-        AssertClose(Blend(Theme.Overlay, Theme.EditorBackdrop), Pixel(shot, 1900, 1060), "the dimmed view");
+        AssertClose(Blend(Theme.Overlay, sky), Pixel(shot, 1900, 1060), "the dimmed view");
         w.Click(nameof(ic.RejectExit));
 
         w.Click(EditorBindings.HideButton);

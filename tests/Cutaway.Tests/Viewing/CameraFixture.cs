@@ -2,6 +2,7 @@ using Cutaway.Demo;
 using System.Numerics;
 using Cutaway.Content.Shapes;
 using Cutaway.Editor;
+using Cutaway.Tests.Editor;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
 using Cutaway.Platform.Rendering;
@@ -14,9 +15,10 @@ namespace Cutaway.Tests.Viewing;
 /// <summary>
 /// A headless camera scene: the camera demo (rig, settings panel, view buttons, info line) with a
 /// model of the test's choice, or none, and its stored settings in a file of the test's own. The
-/// first frame runs the start steps. Touches, the wheel and the pointer are fed frame by frame.
+/// first frame runs the start steps. Touches, the wheel and the pointer are fed frame by frame;
+/// controls are clicked and keys pressed as in the editor's tests.
 /// </summary>
-internal sealed class CameraFixture : IDisposable
+internal sealed class CameraFixture : EditorDriver, IDisposable
 {
     public const int Width = 1280, Height = 800;
     public const float FrameSeconds = 1f / 60f;
@@ -37,7 +39,6 @@ internal sealed class CameraFixture : IDisposable
         Engine.Log.EchoToConsole = false;
         Engine.Settings = new StoredSettings(settingsPath, Engine.Log);
         Engine.Scenes.SetActiveScene(Engine.Scenes.CreateScene("Camera"));
-        Events = EventSystem.For(Engine);
         Scene = CameraDemoScene.Build();
         if (model != null)
             Scene.Model.GetComponent<MeshHolder>()!.Mesh = model;
@@ -49,8 +50,8 @@ internal sealed class CameraFixture : IDisposable
 
     public string SettingsPath { get; }
     public FixedStepClock Clock { get; }
-    public Engine Engine { get; }
-    public EventSystem Events { get; }
+    public override Engine Engine { get; }
+    public override InterfaceController Controller => Interface;
     public CameraDemoScene Scene { get; }
     public CameraRig Rig => Scene.Rig;
     public CameraController Camera => Scene.Rig.Controller;
@@ -70,10 +71,9 @@ internal sealed class CameraFixture : IDisposable
         return box;
     }
 
-    /// <summary>The object of that name under the canvas, active or not.</summary>
-    public SceneObject Find(string name) => new NamedObjects([Scene.Canvas.SceneObject]).Object(name) ?? throw new InvalidOperationException($"No object '{name}'.");
+    protected override IEnumerable<SceneObject> Roots => [Scene.Canvas.SceneObject];
 
-    public T Get<T>(string name) where T : class => Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on '{name}'.");
+    public T Get<T>(string name) where T : class => FindAny(name).GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on '{name}'.");
 
     /// <summary>Runs one frame that sees exactly these touches.</summary>
     public void Touches(params Touch[] touches)
@@ -106,29 +106,6 @@ internal sealed class CameraFixture : IDisposable
         if (control)
             Engine.Input.Next.KeysHeld.Add(Key.LeftControl);
         Engine.Step();
-    }
-
-    /// <summary>Runs one frame in which <paramref name="key"/> is pressed.</summary>
-    public void Press(Key key)
-    {
-        Engine.MakeCurrent();
-        Engine.Input.Next.KeysPressed.Add(key);
-        Engine.Step();
-    }
-
-    /// <summary>Clicks the named control at its centre through the event system (three frames).</summary>
-    public void Click(string name)
-    {
-        Vector2 at = Find(name).GetComponent<RectTransform>()!.ScreenRect.Center;
-        Pointer(at);
-        Pointer(at, 1);
-        Pointer(at);
-    }
-
-    public void Frames(int count)
-    {
-        Engine.MakeCurrent();
-        Engine.Run(count);
     }
 
     /// <summary>The settings as a new run would read them from the file.</summary>
