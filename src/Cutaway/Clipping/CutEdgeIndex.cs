@@ -4,8 +4,9 @@ using Cutaway.Platform.Maths;
 namespace Cutaway.Clipping;
 
 /// <summary>
-/// Finds, among the cut edges not yet taken, the earliest one (in production order) whose start is
-/// coincident with a given point: the same edge a front-to-back scan of the remaining edges finds.
+/// Finds, among the cut edges not yet taken, the earliest one (in production order) whose start
+/// equals a given point, or failing that is coincident with it: the same edge front-to-back scans
+/// of the remaining edges find.
 /// Edge starts are hashed by grid cells of side 1/4096; a search visits the cells that the box of
 /// ±1.1e-5 (a little more than the coincidence distance) around the point touches, usually one. Each cell
 /// lists its edges in production order; taken edges are skipped (and dropped from a list's front).
@@ -91,15 +92,20 @@ internal sealed class CutEdgeIndex
         return firstUntaken;
     }
 
-    /// <summary>Takes and returns the earliest untaken edge whose start is coincident with <paramref name="point"/>, or −1.</summary>
-    public int TakeSuccessor(Vector3 point)
+    /// <summary>
+    /// The earliest untaken edge whose start equals <paramref name="point"/> exactly (then
+    /// <paramref name="exact"/> is true), else the earliest whose start is coincident with it, else −1.
+    /// Not taken: see <see cref="Take"/>.
+    /// </summary>
+    public int FindSuccessor(Vector3 point, out bool exact)
     {
+        exact = false;
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
             return -1;
         long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
         long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
         long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
-        int best = int.MaxValue;
+        int bestExact = int.MaxValue, bestNear = int.MaxValue;
         for (long cx = x0; cx <= x1; cx++)
             for (long cy = y0; cy <= y1; cy++)
                 for (long cz = z0; cz <= z1; cz++)
@@ -112,20 +118,29 @@ internal sealed class CutEdgeIndex
                     while (e >= 0 && taken[e])
                         e = nextInCell[e];
                     heads[slot] = e;
-                    for (; e >= 0 && e < best; e = nextInCell[e])
+                    for (; e >= 0 && e < bestExact; e = nextInCell[e])
                     {
-                        if (!taken[e] && FloatTests.Coincident(starts[e], point))
+                        if (taken[e])
+                            continue;
+                        if (starts[e] == point)
                         {
-                            best = e;
+                            bestExact = e;
                             break;
                         }
+                        if (e < bestNear && FloatTests.Coincident(starts[e], point))
+                            bestNear = e;
                     }
                 }
-        if (best == int.MaxValue)
-            return -1;
-        taken[best] = true;
-        return best;
+        if (bestExact != int.MaxValue)
+        {
+            exact = true;
+            return bestExact;
+        }
+        return bestNear == int.MaxValue ? -1 : bestNear;
     }
+
+    /// <summary>Marks the edge taken.</summary>
+    public void Take(int edge) => taken[edge] = true;
 
     private static long Cell(double v) => (long)Math.Floor(Math.Clamp(v * CellsPerUnit, -KeyLimit, KeyLimit));
 

@@ -88,13 +88,16 @@ internal sealed class EarClipper
 
     private int SourceOf(int node) => node < ringPointCount ? node : copySource[node - ringPointCount];
 
-    /// <summary>Adds the loop's points (edge starts, zero-length edges left out) as a ring; false for fewer than three.</summary>
+    /// <summary>
+    /// Adds the loop's points (edge starts, zero-length edges left out) as a ring; false for fewer
+    /// than three. Points however close stay apart: each is a corner of the surface around the cap.
+    /// </summary>
     private bool AddRing(Loop loop, int slot, List<(int First, int Count)> rings)
     {
         int first = points.Count;
         foreach (IntersectionEdge e in loop.edges)
         {
-            if (FloatTests.Coincident(e.startVertex, e.endVertex))
+            if (e.startVertex == e.endVertex)
                 continue;
             Vector3 f = MeshClip.ToAxisFrame(e.startVertex, slot);
             points.Add(e.startVertex);

@@ -25,9 +25,14 @@ public sealed partial class MeshClip
 
     /// <summary>
     /// Chains <see cref="intersectionEdges"/> (emptied) into <see cref="loops"/>: each loop starts
-    /// with the first remaining edge and takes, while it is not closed, the first remaining edge
-    /// whose start is coincident with its last edge's end. A chain that cannot be closed is logged
-    /// (once per chain) and closed as <see cref="CloseOpenLoops"/> says.
+    /// with the first remaining edge and takes, while it is not closed, the next edge: the first
+    /// remaining one that starts exactly at its last edge's end, else (unless that end is coincident
+    /// with the loop's start, which closes it) the first whose start is coincident with that end.
+    /// Neighbouring triangles compute the point on their common edge alike, so the exact successor
+    /// is the one the surface continues with; a merely coincident start may be another point of
+    /// the section a hair away (a cut just beside a vertex or a face), which must not be skipped
+    /// to. A chain that cannot be closed is logged (once per chain) and closed as
+    /// <see cref="CloseOpenLoops"/> says.
     /// </summary>
     public void ConstructLoops()
     {
@@ -38,16 +43,14 @@ public sealed partial class MeshClip
             loop.AddEdge(current);
             intersectionEdges.RemoveAt(0);
             Vector3 start = loop.GetFirstEdge().startVertex;
-            while (!FloatTests.Coincident(current.endVertex, start))
+            while (current.endVertex != start)
             {
-                int found = -1;
-                for (int j = 0; j < intersectionEdges.Count; j++)
+                int found = intersectionEdges.FindIndex(e => e.startVertex == current.endVertex);
+                if (found < 0)
                 {
-                    if (FloatTests.Coincident(intersectionEdges[j].startVertex, current.endVertex))
-                    {
-                        found = j;
+                    if (FloatTests.Coincident(current.endVertex, start))
                         break;
-                    }
+                    found = intersectionEdges.FindIndex(e => FloatTests.Coincident(e.startVertex, current.endVertex));
                 }
                 if (found < 0)
                 {
@@ -78,14 +81,17 @@ public sealed partial class MeshClip
             IntersectionEdge current = edges[first];
             loop.AddEdge(current);
             Vector3 start = current.startVertex;
-            while (!FloatTests.Coincident(current.endVertex, start))
+            while (current.endVertex != start)
             {
-                int found = edgeIndex.TakeSuccessor(current.endVertex);
+                int found = edgeIndex.FindSuccessor(current.endVertex, out bool exact);
+                if (!exact && FloatTests.Coincident(current.endVertex, start))
+                    break;
                 if (found < 0)
                 {
                     ReportOpenLoop(loop);
                     break;
                 }
+                edgeIndex.Take(found);
                 current = edges[found];
                 loop.AddEdge(current);
             }
@@ -266,9 +272,9 @@ public sealed partial class MeshClip
     }
 
     /// <summary>
-    /// The loops that can bound an area: three or more edges of non-zero length. The rest (a lone
-    /// open edge; the zero-length edge a split leaves where both its cut points fall on one corner
-    /// that rounding put just off the plane) take no part in grouping or filling. So do two loops
+    /// The loops that can bound an area: three or more edges of non-zero length, however short
+    /// (a cut a hair beside a vertex has a section as small). The rest (a lone open edge; a
+    /// zero-length edge) take no part in grouping or filling. So do two loops
     /// that run through the same points in opposite directions, as where the plane touches the
     /// surface along a line from both sides: they bound nothing, and the surface is closed there.
     /// </summary>
@@ -283,7 +289,7 @@ public sealed partial class MeshClip
             Vector3 low = new(float.PositiveInfinity);
             foreach (IntersectionEdge e in loops[l].edges)
             {
-                if (FloatTests.Coincident(e.startVertex, e.endVertex))
+                if (e.startVertex == e.endVertex)
                     continue;
                 proper[l]++;
                 low = Vector3.Min(low, e.startVertex);
@@ -318,7 +324,7 @@ public sealed partial class MeshClip
     }
 
     private static List<IntersectionEdge> ProperEdges(Loop loop)
-        => loop.edges.FindAll(e => !FloatTests.Coincident(e.startVertex, e.endVertex));
+        => loop.edges.FindAll(e => e.startVertex != e.endVertex);
 
     private Triangulator FindTriangulator()
     {
@@ -336,9 +342,18 @@ public sealed partial class MeshClip
     private float FillOutline(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, bool keepCaps)
     {
         int offset = listIndex;
-        float area = triangulator.PartitionIntoMonotonePieces(outline.edges, ref capVertices, ref capNormals, ref capTriangles,
-            holes, ref listIndex, planeNormal);
         int slot = SlotOf(planeNormal);
+        float area = 0f;
+        // Points closer than the triangulator's comparisons tell apart (a cut a hair beside a vertex
+        // or a face) go to the ear clipper, which keeps every point and so closes the surface.
+        if (slot >= 0 && HasShortEdge(outline, holes)
+            && FillByEarClipping(outline, holes, planeNormal, slot, Expected(outline, holes, slot), ref area))
+        {
+            AppendCap(keepCaps);
+            return area;
+        }
+        area = triangulator.PartitionIntoMonotonePieces(outline.edges, ref capVertices, ref capNormals, ref capTriangles,
+            holes, ref listIndex, planeNormal);
         if (slot >= 0 && !CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected))
         {
             int afterFirst = listIndex;
@@ -349,13 +364,59 @@ public sealed partial class MeshClip
                 && !FillByEarClipping(outline, holes, planeNormal, slot, expected, ref area))
                 listIndex = afterFirst;
         }
-        if (keepCaps)
-        {
-            newVertices.AddRange(capVertices);
-            newNormals.AddRange(capNormals);
-            newTriangles.AddRange(capTriangles);
-        }
+        AppendCap(keepCaps);
         return area;
+    }
+
+    private void AppendCap(bool keepCaps)
+    {
+        if (!keepCaps)
+            return;
+        newVertices.AddRange(capVertices);
+        newNormals.AddRange(capNormals);
+        newTriangles.AddRange(capTriangles);
+    }
+
+    /// <summary>
+    /// Whether an edge of non-zero length is shorter than the triangulator resolves: its
+    /// comparisons round to 1e-5 and take heights within a millionth of their size as one.
+    /// </summary>
+    private static bool HasShortEdge(Loop outline, List<Loop>? holes)
+    {
+        if (HasShortEdge(outline))
+            return true;
+        if (holes != null)
+            foreach (Loop h in holes)
+                if (HasShortEdge(h))
+                    return true;
+        return false;
+    }
+
+    private static bool HasShortEdge(Loop loop)
+    {
+        foreach (IntersectionEdge e in loop.edges)
+        {
+            Vector3 d = Vector3.Abs(e.endVertex - e.startVertex);
+            float length = d.X + d.Y + d.Z;
+            if (length == 0f)
+                continue;
+            Vector3 m = Vector3.Max(Vector3.Abs(e.startVertex), Vector3.Abs(e.endVertex));
+            if (length < MathF.Max(ShortEdge, ShortEdgeRelative * MathF.Max(m.X, MathF.Max(m.Y, m.Z))))
+                return true;
+        }
+        return false;
+    }
+
+    private const float ShortEdge = 4e-5f;
+    private const float ShortEdgeRelative = 8e-6f;
+
+    private static double Expected(Loop outline, List<Loop>? holes, int slot)
+    {
+        double expected = SignedArea(outline, slot);
+        if (holes != null)
+            foreach (Loop h in holes)
+                expected += SignedArea(h, slot);
+        return expected;
     }
 
     private static bool HasZeroLengthEdge(Loop outline, List<Loop>? holes)
@@ -383,10 +444,7 @@ public sealed partial class MeshClip
     /// <summary>Whether the cap came out whole: whole triangles whose area is the polygon's (outline minus holes).</summary>
     private static bool CapMatches(float area, int indexCount, Loop outline, List<Loop>? holes, int slot, out double expected)
     {
-        expected = SignedArea(outline, slot);
-        if (holes != null)
-            foreach (Loop h in holes)
-                expected += SignedArea(h, slot);
+        expected = Expected(outline, holes, slot);
         return indexCount % 3 == 0 && Math.Abs(area - expected) <= 1e-4 * Math.Abs(expected) + 1e-9;
     }
 

@@ -66,7 +66,7 @@ public sealed partial class MeshClip
             int i = bucket == null ? k * 3 : bucket[k];
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             // As the full pass measures them: an exact forward normal rounds only z.
-            float da = rz[a] + planeD, db = rz[b] + planeD, dc = rz[c] + planeD;
+            float da = Side(rz[a] + planeD, verts[a].Z + planeD), db = Side(rz[b] + planeD, verts[b].Z + planeD), dc = Side(rz[c] + planeD, verts[c].Z + planeD);
             if (da >= 0f && db >= 0f && dc >= 0f)
             {
                 if (da == 0f && db == 0f && dc == 0f)
@@ -85,8 +85,8 @@ public sealed partial class MeshClip
             if (kept == 1)
             {
                 Vector3 p = verts[p0];
-                Vector3 i1 = Intersection(clipPlane, p, verts[n0], out _, out _);
-                Vector3 i2 = Intersection(clipPlane, p, verts[n1], out _, out _);
+                Vector3 i1 = (n0 == a ? da : n0 == b ? db : dc) == 0f ? verts[n0] : Intersection(clipPlane, p, verts[n0], out _, out _);
+                Vector3 i2 = (n1 == a ? da : n1 == b ? db : dc) == 0f ? verts[n1] : Intersection(clipPlane, p, verts[n1], out _, out _);
                 intersectionEdges.Add(RentEdge(i1, i2));
             }
             else if (kept == 2)

@@ -9,10 +9,7 @@ namespace Cutaway.Clipping;
 // where the kept surface meets the plane is recorded as a cut edge in the kept triangle's winding.
 public sealed partial class MeshClip
 {
-    /// <summary>Below this length the direction to the far vertex counts as zero.</summary>
-    private const float MinEdgeLength = 1e-5f;
-
-    // Signed distance of each old vertex's rounded position, filled once per cut.
+    // The side of each old vertex (see Side), filled once per cut.
     private float[] distances = Array.Empty<float>();
 
     /// <summary>Copies a kept triangle, its vertices in order.</summary>
@@ -86,7 +83,7 @@ public sealed partial class MeshClip
                 vertexIndices[k] = oldTriangles[i + k];
                 raw[k] = oldVertices[vertexIndices[k]];
                 rounded[k] = RoundPosition(raw[k]);
-                d[k] = clipPlane.GetDistanceToPoint(rounded[k]);
+                d[k] = Side(clipPlane.GetDistanceToPoint(rounded[k]), clipPlane.GetDistanceToPoint(raw[k]));
             }
             if (d[0] >= 0f && d[1] >= 0f && d[2] >= 0f)
             {
@@ -122,6 +119,14 @@ public sealed partial class MeshClip
             AddIntersectingTriangle(positive.ToArray(), negative.ToArray());
         }
     }
+
+    /// <summary>
+    /// The side of a vertex: on the plane (0) when its rounded position lies on it, otherwise the
+    /// side its own position lies on. Rounding only ever puts a vertex onto the plane, never
+    /// across it: a vertex a hair beyond a plane between two grid steps stays beyond it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Side(float roundedDistance, float rawDistance) => roundedDistance == 0f ? roundedDistance : rawDistance;
 
     /// <summary>
     /// The triangle pass with each old vertex rounded and measured once per cut, kept triangles
@@ -281,30 +286,32 @@ public sealed partial class MeshClip
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.Y) && float.IsFinite(p.Z) ? sign * Round5(p.X) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                    dist[v] = float.IsFinite(p.Y) && float.IsFinite(p.Z) ? Side(sign * Round5(p.X) + planeD, sign * p.X + planeD) : FullSide(plane, p);
                 }
                 break;
             case 1:
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Z) ? sign * Round5(p.Y) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Z) ? Side(sign * Round5(p.Y) + planeD, sign * p.Y + planeD) : FullSide(plane, p);
                 }
                 break;
             case 2:
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Y) ? sign * Round5(p.Z) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Y) ? Side(sign * Round5(p.Z) + planeD, sign * p.Z + planeD) : FullSide(plane, p);
                 }
                 break;
             default:
                 for (int v = 0; v < verts.Length; v++)
-                    dist[v] = plane.GetDistanceToPoint(RoundPosition(verts[v]));
+                    dist[v] = FullSide(plane, verts[v]);
                 break;
         }
         return dist;
     }
+
+    private static float FullSide(Plane plane, Vector3 p) => Side(plane.GetDistanceToPoint(RoundPosition(p)), plane.GetDistanceToPoint(p));
 
     /// <summary>0, 1 or 2 when the unit normal is exactly ±x, ±y or ±z (with its sign), else −1.</summary>
     internal static int ExactAxis(Vector3 n, out float sign)
@@ -372,7 +379,8 @@ public sealed partial class MeshClip
     {
         Vector3 d = n - p;
         float length = d.Length();
-        Vector3 u = length > MinEdgeLength ? d / length : Vector3.Zero;
+        // However short the edge, its direction counts: it straddles the plane.
+        Vector3 u = length > 0f ? d / length : Vector3.Zero;
         float along = Vector3.Dot(plane.Normal, u);
         float enter = along == 0f ? 0f : -(Vector3.Dot(plane.Normal, p) + plane.D) / along;
         ratio = enter / length;
@@ -390,21 +398,29 @@ public sealed partial class MeshClip
 
     private Vector3 BlendNormal(int p, int n, float blend) => oldNormals[p] + (oldNormals[n] - oldNormals[p]) * blend;
 
-    /// <summary>One corner kept: the triangle (p, I1, I2); an on-plane corner at ratio exactly 1 is reused.</summary>
+    /// <summary>
+    /// One corner kept: the triangle (p, I1, I2). A removed corner that lies on the plane is reused
+    /// and is itself the cut point, so the cut edge meets the edges in the plane that start or end
+    /// there exactly. Any other cut point is a new vertex, even at ratio 1: far from the origin a
+    /// point a hair off the corner rounds to that ratio, and reusing the corner would put a vertex
+    /// beyond the plane beside a neighbour that made the cut point.
+    /// </summary>
     private void SplitOneKept(int p, int n0, int n1)
     {
         Vector3 kept = oldVertices[p];
-        Vector3 i1 = Intersection(clipPlane, kept, oldVertices[n0], out float r1, out float t1);
-        Vector3 i2 = Intersection(clipPlane, kept, oldVertices[n1], out float r2, out float t2);
+        bool on0 = FullSide(clipPlane, oldVertices[n0]) == 0f, on1 = FullSide(clipPlane, oldVertices[n1]) == 0f;
+        float t1 = 1f, t2 = 1f;
+        Vector3 i1 = on0 ? oldVertices[n0] : Intersection(clipPlane, kept, oldVertices[n0], out _, out t1);
+        Vector3 i2 = on1 ? oldVertices[n1] : Intersection(clipPlane, kept, oldVertices[n1], out _, out t2);
         CheckAndAddOldVertex(p);
-        if (r1 != 1f)
-            AddIntersectionVertex(i1, BlendNormal(p, n0, t1));
-        else
+        if (on0)
             CheckAndAddOldVertex(n0);
-        if (r2 != 1f)
-            AddIntersectionVertex(i2, BlendNormal(p, n1, t2));
         else
+            AddIntersectionVertex(i1, BlendNormal(p, n0, t1));
+        if (on1)
             CheckAndAddOldVertex(n1);
+        else
+            AddIntersectionVertex(i2, BlendNormal(p, n1, t2));
         intersectionEdges.Add(new IntersectionEdge(i1, i2));
     }
 

@@ -6,9 +6,10 @@ namespace Cutaway.Clipping;
 /// <summary>
 /// A mesh prepared for a run of section cuts with normal forward (0, 0, 1) at known heights
 /// z[0] ≤ z[1] ≤ …: each vertex's z rounded once, and for each slice the triangles that can meet
-/// its plane, in triangle order. A triangle meets the plane at height z exactly when its lowest
-/// rounded z ≤ z &lt; its highest (only then does one corner lie on the kept side and another on
-/// the plane or beyond), so bucket s lists every triangle that gives slice s a cut edge.
+/// its plane, in triangle order. A corner lies on the kept side of the plane at height z only when
+/// z is below its own z, and on the plane or beyond only when z is at least its own or its rounded
+/// z; so a triangle meets the plane only when the lowest of its corners' own and rounded z ≤ z &lt;
+/// the highest own z, and bucket s lists every triangle that can give slice s a cut edge.
 /// </summary>
 internal sealed class SliceSet
 {
@@ -76,10 +77,15 @@ internal sealed class SliceSet
         for (int t = 0; t < triangleCount; t++)
         {
             int i = t * 3;
-            float a = rz[tris[i]], b = rz[tris[i + 1]], c = rz[tris[i + 2]];
+            int va = tris[i], vb = tris[i + 1], vc = tris[i + 2];
+            float a = verts[va].Z, b = verts[vb].Z, c = verts[vc].Z;
             float lo = a < b ? a : b, hi = a < b ? b : a;
             lo = c < lo ? c : lo;
             hi = c > hi ? c : hi;
+            float ra = rz[va], rb = rz[vb], rc = rz[vc];
+            lo = ra < lo ? ra : lo;
+            lo = rb < lo ? rb : lo;
+            lo = rc < lo ? rc : lo;
             int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
             // Most triangles lie between two planes: the slice after them is not below their top.
             if (s0 == slices || !(z[s0] < hi))
