@@ -4,9 +4,9 @@ using Cutaway.Platform.Maths;
 namespace Cutaway.Clipping;
 
 /// <summary>
-/// Finds, among the cut edges not yet taken, the earliest one (in production order) whose start
-/// equals a given point, or failing that is coincident with it: the same edge front-to-back scans
-/// of the remaining edges find.
+/// Finds, among the cut edges not yet taken, the earliest one (in production order) that starts
+/// where a chain ends, by origin, else at the same position, else at a coincident one: the same
+/// edge front-to-back scans of the remaining edges find.
 /// Edge starts are hashed by grid cells of side 1/4096; a search visits the cells that the box of
 /// ±1.1e-5 (a little more than the coincidence distance) around the point touches, usually one. Each cell
 /// lists its edges in production order; taken edges are skipped (and dropped from a list's front).
@@ -28,10 +28,12 @@ internal sealed class CutEdgeIndex
     private int mask;
     private int count;
     private int firstUntaken;
+    private List<IntersectionEdge>? edges;
 
     /// <summary>Indexes the starts of <paramref name="edges"/>; none is taken.</summary>
     public void Build(List<IntersectionEdge> edges)
     {
+        this.edges = edges;
         count = edges.Count;
         firstUntaken = 0;
         int slots = 16;
@@ -92,20 +94,30 @@ internal sealed class CutEdgeIndex
         return firstUntaken;
     }
 
-    /// <summary>
-    /// The earliest untaken edge whose start equals <paramref name="point"/> exactly (then
-    /// <paramref name="exact"/> is true), else the earliest whose start is coincident with it, else −1.
-    /// Not taken: see <see cref="Take"/>.
-    /// </summary>
-    public int FindSuccessor(Vector3 point, out bool exact)
+    /// <summary>How an edge's start matches a chain's end, strongest first.</summary>
+    public enum Match
     {
-        exact = false;
+        Origin,
+        SamePosition,
+        Coincident,
+        None,
+    }
+
+    /// <summary>
+    /// The earliest untaken edge that starts where <paramref name="current"/> ends by origin, else
+    /// the earliest whose start is at that very position, else the earliest whose start is
+    /// coincident with it, else −1; <paramref name="match"/> says which. Not taken: see <see cref="Take"/>.
+    /// </summary>
+    public int FindSuccessor(IntersectionEdge current, out Match match)
+    {
+        match = Match.None;
+        Vector3 point = current.endVertex;
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
             return -1;
         long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
         long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
         long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
-        int bestExact = int.MaxValue, bestNear = int.MaxValue;
+        int bestOrigin = int.MaxValue, bestExact = int.MaxValue, bestNear = int.MaxValue;
         for (long cx = x0; cx <= x1; cx++)
             for (long cy = y0; cy <= y1; cy++)
                 for (long cz = z0; cz <= z1; cz++)
@@ -118,25 +130,42 @@ internal sealed class CutEdgeIndex
                     while (e >= 0 && taken[e])
                         e = nextInCell[e];
                     heads[slot] = e;
-                    for (; e >= 0 && e < bestExact; e = nextInCell[e])
+                    for (; e >= 0 && e < bestOrigin; e = nextInCell[e])
                     {
                         if (taken[e])
                             continue;
                         if (starts[e] == point)
                         {
-                            bestExact = e;
-                            break;
+                            if (edges![e].StartsAtEndOf(current))
+                            {
+                                bestOrigin = e;
+                                break;
+                            }
+                            if (e < bestExact)
+                                bestExact = e;
                         }
-                        if (e < bestNear && FloatTests.Coincident(starts[e], point))
+                        else if (e < bestNear && FloatTests.Coincident(starts[e], point))
+                        {
                             bestNear = e;
+                        }
                     }
                 }
+        if (bestOrigin != int.MaxValue)
+        {
+            match = Match.Origin;
+            return bestOrigin;
+        }
         if (bestExact != int.MaxValue)
         {
-            exact = true;
+            match = Match.SamePosition;
             return bestExact;
         }
-        return bestNear == int.MaxValue ? -1 : bestNear;
+        if (bestNear != int.MaxValue)
+        {
+            match = Match.Coincident;
+            return bestNear;
+        }
+        return -1;
     }
 
     /// <summary>Marks the edge taken.</summary>

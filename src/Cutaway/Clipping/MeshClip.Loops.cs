@@ -26,12 +26,13 @@ public sealed partial class MeshClip
     /// <summary>
     /// Chains <see cref="intersectionEdges"/> (emptied) into <see cref="loops"/>: each loop starts
     /// with the first remaining edge and takes, while it is not closed, the next edge: the first
-    /// remaining one that starts exactly at its last edge's end, else (unless that end is coincident
-    /// with the loop's start, which closes it) the first whose start is coincident with that end.
-    /// Neighbouring triangles compute the point on their common edge alike, so the exact successor
-    /// is the one the surface continues with; a merely coincident start may be another point of
-    /// the section a hair away (a cut just beside a vertex or a face), which must not be skipped
-    /// to. A chain that cannot be closed is logged (once per chain) and closed as
+    /// remaining one that starts where its last edge ends by origin (the same point of the same
+    /// mesh edge, see <see cref="IntersectionEdge"/>), else at that very position, else at a
+    /// coincident one; before each weaker match the loop closes when its start matches the end
+    /// that way. Neighbouring triangles compute the point on their common edge alike, so the match
+    /// by origin is the one the surface continues with; another point at the same or a coincident
+    /// position may be a different point of the section (a cut a hair beside a vertex or a face
+    /// makes many), which must not be skipped to. A chain that cannot be closed is logged (once per chain) and closed as
     /// <see cref="CloseOpenLoops"/> says.
     /// </summary>
     public void ConstructLoops()
@@ -42,10 +43,17 @@ public sealed partial class MeshClip
             IntersectionEdge current = intersectionEdges[0];
             loop.AddEdge(current);
             intersectionEdges.RemoveAt(0);
-            Vector3 start = loop.GetFirstEdge().startVertex;
-            while (current.endVertex != start)
+            IntersectionEdge head = loop.GetFirstEdge();
+            Vector3 start = head.startVertex;
+            while (!head.StartsAtEndOf(current))
             {
-                int found = intersectionEdges.FindIndex(e => e.startVertex == current.endVertex);
+                int found = intersectionEdges.FindIndex(e => e.StartsAtEndOf(current));
+                if (found < 0)
+                {
+                    if (current.endVertex == start)
+                        break;
+                    found = intersectionEdges.FindIndex(e => e.startVertex == current.endVertex);
+                }
                 if (found < 0)
                 {
                     if (FloatTests.Coincident(current.endVertex, start))
@@ -80,11 +88,14 @@ public sealed partial class MeshClip
             var loop = new Loop();
             IntersectionEdge current = edges[first];
             loop.AddEdge(current);
+            IntersectionEdge head = current;
             Vector3 start = current.startVertex;
-            while (current.endVertex != start)
+            while (!head.StartsAtEndOf(current))
             {
-                int found = edgeIndex.FindSuccessor(current.endVertex, out bool exact);
-                if (!exact && FloatTests.Coincident(current.endVertex, start))
+                int found = edgeIndex.FindSuccessor(current, out CutEdgeIndex.Match match);
+                if (match >= CutEdgeIndex.Match.SamePosition && current.endVertex == start)
+                    break;
+                if (match >= CutEdgeIndex.Match.Coincident && FloatTests.Coincident(current.endVertex, start))
                     break;
                 if (found < 0)
                 {

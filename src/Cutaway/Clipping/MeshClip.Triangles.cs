@@ -68,8 +68,11 @@ public sealed partial class MeshClip
     /// The triangle pass as first written: each triangle rounds its three corners and measures
     /// their distances itself, and a split builds its two index lists as arrays.
     /// </summary>
-    private void PlainTrianglePass()
+    private bool PlainTrianglePass()
     {
+        foreach (Vector3 p in oldVertices)
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+                return false;
         var vertexIndices = new int[3];
         var raw = new Vector3[3];
         var rounded = new Vector3[3];
@@ -118,6 +121,7 @@ public sealed partial class MeshClip
                 positive.Reverse();
             AddIntersectingTriangle(positive.ToArray(), negative.ToArray());
         }
+        return true;
     }
 
     /// <summary>
@@ -133,12 +137,14 @@ public sealed partial class MeshClip
     /// written straight into the lists' storage through the flat view of <see cref="vertexInfo"/>,
     /// and no allocation per triangle. Produces exactly what <see cref="PlainTrianglePass"/> produces.
     /// </summary>
-    private void FastTrianglePass()
+    private bool FastTrianglePass()
     {
         Vector3[] verts = oldVertices;
         Vector3[] norms = oldNormals;
         int[] tris = oldTriangles;
-        float[] dist = ComputeDistances();
+        float[]? dist = ComputeDistances();
+        if (dist == null)
+            return false;
         Span<int> info = FlatVertexInfo();
         var output = new OutputLists(newVertices, newNormals, newTriangles, verts.Length / 2 + 64, tris.Length / 2 + 64);
         for (int i = 0; i + 2 < tris.Length; i += 3)
@@ -178,6 +184,7 @@ public sealed partial class MeshClip
             output.Resume();
         }
         listIndex = output.Finish();
+        return true;
     }
 
     /// <summary>
@@ -267,11 +274,11 @@ public sealed partial class MeshClip
     }
 
     /// <summary>
-    /// Distance of every old vertex's rounded position from the plane. For an exact axis normal
+    /// The side of every old vertex (see <see cref="Side"/>), or null when a coordinate is not finite. For an exact axis normal
     /// only the coordinate along it is rounded: the other terms of the dot product are exact zeros,
     /// so the value equals the full formula's (up to the sign of a zero, which no test tells apart).
     /// </summary>
-    private float[] ComputeDistances()
+    private float[]? ComputeDistances()
     {
         Vector3[] verts = oldVertices;
         if (distances.Length < verts.Length)
@@ -308,6 +315,10 @@ public sealed partial class MeshClip
                     dist[v] = FullSide(plane, verts[v]);
                 break;
         }
+        // A NaN or infinite coordinate, on the axis or off it, leaves a distance that is not finite.
+        for (int v = 0; v < verts.Length; v++)
+            if (!float.IsFinite(dist[v]))
+                return null;
         return dist;
     }
 
@@ -421,7 +432,9 @@ public sealed partial class MeshClip
             CheckAndAddOldVertex(n1);
         else
             AddIntersectionVertex(i2, BlendNormal(p, n1, t2));
-        intersectionEdges.Add(new IntersectionEdge(i1, i2));
+        var edge = new IntersectionEdge(i1, i2);
+        edge.Set(i1, on0 ? i1 : kept, on0 ? i1 : oldVertices[n0], i2, on1 ? i2 : kept, on1 ? i2 : oldVertices[n1]);
+        intersectionEdges.Add(edge);
     }
 
     /// <summary>Two corners kept: the triangles (pa, Ia, Ib) and (pa, Ib, pb).</summary>
@@ -436,6 +449,8 @@ public sealed partial class MeshClip
         newTriangles.Add(vertexInfo[pa, 1]);
         newTriangles.Add(listIndex - 1);
         CheckAndAddOldVertex(pb);
-        intersectionEdges.Add(new IntersectionEdge(ia, ib));
+        var edge = new IntersectionEdge(ia, ib);
+        edge.Set(ia, oldVertices[pa], removed, ib, oldVertices[pb], removed);
+        intersectionEdges.Add(edge);
     }
 }
