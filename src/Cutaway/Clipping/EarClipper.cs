@@ -28,6 +28,7 @@ internal sealed class EarClipper
         vertices = new List<Vector3>();
         normals = new List<Vector3>();
         triangles = new List<int>();
+        CoveredArea = double.NaN;
         points.Clear();
         xs.Clear();
         ys.Clear();
@@ -64,6 +65,9 @@ internal sealed class EarClipper
         var corners = new List<int>();
         if (!Clip(outer, corners))
             return -1f;
+        CoveredArea = 0;
+        for (int t = 0; t < corners.Count; t += 3)
+            CoveredArea += Math.Abs(Cross(corners[t], corners[t + 1], corners[t + 2])) / 2;
         var emitted = new Dictionary<int, int>();
         Vector3 capNormal = -planeNormal;
         foreach (int c in corners)
@@ -81,6 +85,13 @@ internal sealed class EarClipper
         return Calculator.Surface(CollectionsMarshal.AsSpan(triangles),
             CollectionsMarshal.AsSpan(vertices), offset);
     }
+
+    /// <summary>
+    /// The summed size of the last fill's triangles in double, each counted positive: the
+    /// polygon's area exactly when no triangle folds over another. (The returned area is summed in
+    /// single precision per triangle, which on slivers a few float steps wide is off by more.)
+    /// </summary>
+    public double CoveredArea { get; private set; }
 
     // Ring nodes are the points themselves; bridges add copies whose source is recorded here.
     private readonly List<int> copySource = new();

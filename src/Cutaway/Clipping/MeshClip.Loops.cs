@@ -373,7 +373,23 @@ public sealed partial class MeshClip
             bool retry = slot != 5 || HasZeroLengthEdge(outline, holes);
             if (!(retry && FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, ref area))
                 && !FillByEarClipping(outline, holes, planeNormal, slot, expected, ref area))
+            {
                 listIndex = afterFirst;
+                // Broken triangles would cost the whole cut (the mesh goes back as it was): the ear
+                // clipper's always close the section, even where it is too thin to fill exactly;
+                // failing those, the section stays open.
+                if (capTriangles.Count % 3 != 0)
+                {
+                    listIndex = offset;
+                    if (!FillByEarClipping(outline, holes, planeNormal, slot, double.NaN, ref area))
+                    {
+                        capVertices.Clear();
+                        capNormals.Clear();
+                        capTriangles.Clear();
+                        area = 0f;
+                    }
+                }
+            }
         }
         AppendCap(keepCaps);
         return area;
@@ -510,11 +526,16 @@ public sealed partial class MeshClip
         return true;
     }
 
-    /// <summary>The last resort: ear clipping in double precision, kept only when it fills the polygon whole.</summary>
+    /// <summary>
+    /// The last resort: ear clipping in double precision, kept only when it fills the polygon whole
+    /// (or, with a NaN <paramref name="expected"/>, whenever it gives triangles). Whole means its
+    /// triangles, measured in double, cover the polygon's area once.
+    /// </summary>
     private bool FillByEarClipping(Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, ref float area)
     {
         float clipped = earClipper.Fill(outline, holes, slot, planeNormal, listIndex, out List<Vector3> vertices, out List<Vector3> normals, out List<int> triangles);
-        if (!(Math.Abs(clipped - expected) <= 1e-4 * Math.Abs(expected) + 1e-9))
+        double covered = earClipper.CoveredArea;
+        if (double.IsNaN(expected) ? !(clipped >= 0f) : !(Math.Abs(covered - expected) <= 1e-6 * Math.Abs(expected) + 1e-12 * Extent2(outline)))
             return false;
         capVertices = vertices;
         capNormals = normals;
@@ -522,6 +543,18 @@ public sealed partial class MeshClip
         listIndex += vertices.Count;
         area = clipped;
         return true;
+    }
+
+    /// <summary>The square of the loop's largest coordinate: the scale of rounding in its areas.</summary>
+    private static double Extent2(Loop loop)
+    {
+        float m = 0f;
+        foreach (IntersectionEdge e in loop.edges)
+        {
+            Vector3 a = Vector3.Abs(e.startVertex);
+            m = MathF.Max(m, MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
+        }
+        return (double)m * m;
     }
 
     private static Loop InAxisFrame(Loop loop, int slot)

@@ -382,8 +382,9 @@ public sealed partial class MeshClip
 
     /// <summary>
     /// Where the edge from kept vertex <paramref name="p"/> to removed vertex <paramref name="n"/>
-    /// meets the plane. <paramref name="ratio"/> is the unclamped fraction along the edge,
-    /// <paramref name="blend"/> the same clamped to [0, 1].
+    /// meets the plane, or the corner it lies a few float steps from. <paramref name="ratio"/> is the
+    /// unclamped fraction along the edge, <paramref name="blend"/> the same clamped to [0, 1] (0 or 1
+    /// at a corner).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector3 Intersection(Plane plane, Vector3 p, Vector3 n, out float ratio, out float blend)
@@ -396,7 +397,33 @@ public sealed partial class MeshClip
         float enter = along == 0f ? 0f : -(Vector3.Dot(plane.Normal, p) + plane.D) / along;
         ratio = enter / length;
         blend = Math.Clamp(ratio, 0f, 1f);
-        return p + (n - p) * blend;
+        Vector3 point = p + (n - p) * blend;
+        // A point within a few float steps of a corner is that corner: the plane passes a hair
+        // beside it, the points where it crosses the corner's other edges fall as close, and only
+        // as one point do they leave a section that a fill can close.
+        Vector3 m = Vector3.Max(Vector3.Abs(p), Vector3.Abs(n));
+        float near = MathF.Max(m.X, MathF.Max(m.Y, m.Z)) * NearCorner;
+        if (IsWithin(point, n, near))
+        {
+            blend = 1f;
+            return n;
+        }
+        if (IsWithin(point, p, near))
+        {
+            blend = 0f;
+            return p;
+        }
+        return point;
+    }
+
+    /// <summary>2^−21: a few float steps (4 to 8) of the edge's largest coordinate.</summary>
+    private const float NearCorner = 1f / 2097152f;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsWithin(Vector3 a, Vector3 b, float distance)
+    {
+        Vector3 d = Vector3.Abs(a - b);
+        return d.X <= distance && d.Y <= distance && d.Z <= distance;
     }
 
     private void AddIntersectionVertex(Vector3 position, Vector3 normal)
