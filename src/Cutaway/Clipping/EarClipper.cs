@@ -170,7 +170,7 @@ internal sealed class EarClipper
         p = outer;
         do
         {
-            if (p != candidate && xs[p] >= mx && PointInTriangle(mx, my, hitX, my, xs[candidate], ys[candidate], xs[p], ys[p]))
+            if (p != candidate && !SamePlace(p, candidate) && xs[p] >= mx && PointInTriangle(mx, my, hitX, my, xs[candidate], ys[candidate], xs[p], ys[p]))
             {
                 double tan = Math.Abs(my - ys[p]) / Math.Max(xs[p] - mx, 1e-300);
                 if (tan < bestTan || (tan == bestTan && xs[p] > xs[blocker]))
@@ -182,7 +182,7 @@ internal sealed class EarClipper
             p = next[p];
         }
         while (p != outer);
-        int target = blocker >= 0 ? blocker : candidate;
+        int target = WedgeFacing(blocker >= 0 ? blocker : candidate, m, outer);
         // target → m … (hole) … m' → target' → after target.
         int m2 = Copy(m), t2 = Copy(target);
         int afterTarget = next[target], beforeM = prev[m];
@@ -195,6 +195,38 @@ internal sealed class EarClipper
         next[t2] = afterTarget;
         prev[afterTarget] = t2;
         return true;
+    }
+
+    /// <summary>
+    /// Of the ring's nodes at the place of <paramref name="target"/> (an earlier bridge copies its
+    /// ends), the one whose corner opens towards <paramref name="m"/>: a bridge from another copy
+    /// would cross the earlier bridge.
+    /// </summary>
+    private int WedgeFacing(int target, int m, int outer)
+    {
+        int p = outer, first = -1;
+        do
+        {
+            if (SamePlace(p, target))
+            {
+                if (first < 0)
+                    first = p;
+                if (Opens(p, xs[m] - xs[p], ys[m] - ys[p]))
+                    return p;
+            }
+            p = next[p];
+        }
+        while (p != outer);
+        return target;
+    }
+
+    /// <summary>Whether the direction (dx, dy) from node t runs into the ring's inside (the ring is counter-clockwise).</summary>
+    private bool Opens(int t, double dx, double dy)
+    {
+        int a = prev[t], b = next[t];
+        double inX = xs[t] - xs[a], inY = ys[t] - ys[a], outX = xs[b] - xs[t], outY = ys[b] - ys[t];
+        bool leftOfIn = inX * dy - inY * dx >= 0, leftOfOut = outX * dy - outY * dx >= 0;
+        return Cross(a, t, b) >= 0 ? leftOfIn && leftOfOut : leftOfIn || leftOfOut;
     }
 
     private int Copy(int node)
