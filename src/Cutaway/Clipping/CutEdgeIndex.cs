@@ -25,15 +25,14 @@ internal sealed class CutEdgeIndex
     private int[] nextInCell = new int[0];
     private bool[] taken = new bool[0];
     private Vector3[] starts = new Vector3[0];
+    private Vector3[] startFroms = new Vector3[0], startTos = new Vector3[0];
     private int mask;
     private int count;
     private int firstUntaken;
-    private List<IntersectionEdge>? edges;
 
     /// <summary>Indexes the starts of <paramref name="edges"/>; none is taken.</summary>
     public void Build(List<IntersectionEdge> edges)
     {
-        this.edges = edges;
         count = edges.Count;
         firstUntaken = 0;
         int slots = 16;
@@ -55,12 +54,17 @@ internal sealed class CutEdgeIndex
             nextInCell = new int[size];
             taken = new bool[size];
             starts = new Vector3[size];
+            startFroms = new Vector3[size];
+            startTos = new Vector3[size];
         }
         Array.Clear(taken, 0, count);
         for (int i = 0; i < count; i++)
         {
-            Vector3 s = edges[i].startVertex;
+            IntersectionEdge edge = edges[i];
+            Vector3 s = edge.startVertex;
             starts[i] = s;
+            startFroms[i] = edge.startFrom;
+            startTos[i] = edge.startTo;
             nextInCell[i] = -1;
             // A start with a NaN or an infinite coordinate is coincident with nothing.
             if (!float.IsFinite(s.X) || !float.IsFinite(s.Y) || !float.IsFinite(s.Z))
@@ -136,7 +140,7 @@ internal sealed class CutEdgeIndex
                             continue;
                         if (starts[e] == point)
                         {
-                            if (edges![e].StartsAtEndOf(current))
+                            if (startFroms[e] == current.endFrom && startTos[e] == current.endTo)
                             {
                                 bestOrigin = e;
                                 break;

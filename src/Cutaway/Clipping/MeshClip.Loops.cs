@@ -354,18 +354,9 @@ public sealed partial class MeshClip
     {
         int offset = listIndex;
         int slot = SlotOf(planeNormal);
-        float area = 0f;
-        // Points closer than the triangulator's comparisons tell apart (a cut a hair beside a vertex
-        // or a face) go to the ear clipper, which keeps every point and so closes the surface.
-        if (slot >= 0 && HasShortEdge(outline, holes)
-            && FillByEarClipping(outline, holes, planeNormal, slot, Expected(outline, holes, slot), ref area))
-        {
-            AppendCap(keepCaps);
-            return area;
-        }
-        area = triangulator.PartitionIntoMonotonePieces(outline.edges, ref capVertices, ref capNormals, ref capTriangles,
+        float area = triangulator.PartitionIntoMonotonePieces(outline.edges, ref capVertices, ref capNormals, ref capTriangles,
             holes, ref listIndex, planeNormal);
-        if (slot >= 0 && !CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected))
+        if (slot >= 0 && !(CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected) && UsesEveryPoint(outline, holes)))
         {
             int afterFirst = listIndex;
             listIndex = offset;
@@ -403,39 +394,6 @@ public sealed partial class MeshClip
         newNormals.AddRange(capNormals);
         newTriangles.AddRange(capTriangles);
     }
-
-    /// <summary>
-    /// Whether an edge of non-zero length is shorter than the triangulator resolves: its
-    /// comparisons round to 1e-5 and take heights within a millionth of their size as one.
-    /// </summary>
-    private static bool HasShortEdge(Loop outline, List<Loop>? holes)
-    {
-        if (HasShortEdge(outline))
-            return true;
-        if (holes != null)
-            foreach (Loop h in holes)
-                if (HasShortEdge(h))
-                    return true;
-        return false;
-    }
-
-    private static bool HasShortEdge(Loop loop)
-    {
-        foreach (IntersectionEdge e in loop.edges)
-        {
-            Vector3 d = Vector3.Abs(e.endVertex - e.startVertex);
-            float length = d.X + d.Y + d.Z;
-            if (length == 0f)
-                continue;
-            Vector3 m = Vector3.Max(Vector3.Abs(e.startVertex), Vector3.Abs(e.endVertex));
-            if (length < MathF.Max(ShortEdge, ShortEdgeRelative * MathF.Max(m.X, MathF.Max(m.Y, m.Z))))
-                return true;
-        }
-        return false;
-    }
-
-    private const float ShortEdge = 4e-5f;
-    private const float ShortEdgeRelative = 8e-6f;
 
     private static double Expected(Loop outline, List<Loop>? holes, int slot)
     {
@@ -519,6 +477,13 @@ public sealed partial class MeshClip
             vertices[i] = FromAxisFrame(vertices[i], slot);
             normals[i] = capNormal;
         }
+        // Here the triangulator has already failed once: the area alone does not tell a cap that
+        // skips a point of a straight run, so its edges must meet the loops'.
+        if (!Closes(vertices, triangles, offset, outline, holes))
+        {
+            listIndex = offset;
+            return false;
+        }
         capVertices = vertices;
         capNormals = normals;
         capTriangles = triangles;
@@ -542,6 +507,60 @@ public sealed partial class MeshClip
         capTriangles = triangles;
         listIndex += vertices.Count;
         area = clipped;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the cap just made has a vertex for every point of the loops and as many triangles
+    /// as a polygon with that many points and holes has: a cap that skips a point of a straight
+    /// run has the polygon's area but leaves the surface open there.
+    /// </summary>
+    private bool UsesEveryPoint(Loop outline, List<Loop>? holes)
+    {
+        int points = outline.edges.Count, rings = 1;
+        if (holes != null)
+            foreach (Loop h in holes)
+            {
+                points += h.edges.Count;
+                rings++;
+            }
+        return capVertices.Count == points && capTriangles.Count == 3 * (points + 2 * (rings - 1) - 2);
+    }
+
+    /// <summary>
+    /// Whether the cap's triangles and the loops' edges together pair every directed edge with its
+    /// opposite (positions exactly; zero-length edges aside): the cap closes the section.
+    /// </summary>
+    private static bool Closes(List<Vector3> vertices, List<int> triangles, int offset, Loop outline, List<Loop>? holes)
+    {
+        var count = new Dictionary<(Vector3, Vector3), int>(triangles.Count + outline.edges.Count);
+        void Add(Vector3 a, Vector3 b)
+        {
+            a += Vector3.Zero;
+            b += Vector3.Zero;
+            if (a == b)
+                return;
+            if (count.TryGetValue((b, a), out int back) && back > 0)
+                count[(b, a)] = back - 1;
+            else
+                count[(a, b)] = count.GetValueOrDefault((a, b)) + 1;
+        }
+        for (int t = 0; t + 2 < triangles.Count; t += 3)
+        {
+            Vector3 a = vertices[triangles[t] - offset], b = vertices[triangles[t + 1] - offset], c = vertices[triangles[t + 2] - offset];
+            Add(a, b);
+            Add(b, c);
+            Add(c, a);
+        }
+        foreach (IntersectionEdge e in outline.edges)
+            Add(e.startVertex, e.endVertex);
+        if (holes != null)
+            foreach (Loop h in holes)
+                foreach (IntersectionEdge e in h.edges)
+                    Add(e.startVertex, e.endVertex);
+        foreach (int n in count.Values)
+            if (n != 0)
+                return false;
         return true;
     }
 

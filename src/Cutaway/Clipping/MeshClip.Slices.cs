@@ -60,6 +60,8 @@ public sealed partial class MeshClip
         int[] tris = set.Triangles;
         float[] rz = set.RoundedZ;
         float planeD = clipPlane.D;
+        // Beyond this a rounded z within RoundingReach of its own z lies on the same side as it.
+        float nearPlane = 2f * SliceSet.RoundingReach(planeD);
         int[]? bucket = set.BucketTriangles;
         int first = bucket == null ? 0 : set.BucketStart![slice], end = bucket == null ? tris.Length / 3 : set.BucketStart![slice + 1];
         for (int k = first; k < end; k++)
@@ -67,7 +69,14 @@ public sealed partial class MeshClip
             int i = bucket == null ? k * 3 : bucket[k];
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             // As the full pass measures them: an exact forward normal rounds only z.
-            float da = Side(rz[a] + planeD, verts[a].Z + planeD), db = Side(rz[b] + planeD, verts[b].Z + planeD), dc = Side(rz[c] + planeD, verts[c].Z + planeD);
+            float da = rz[a] + planeD, db = rz[b] + planeD, dc = rz[c] + planeD;
+            // Only near the plane can a corner's own z lie on another side than its rounded z.
+            if (MathF.Abs(da) <= nearPlane || MathF.Abs(db) <= nearPlane || MathF.Abs(dc) <= nearPlane)
+            {
+                da = Side(da, verts[a].Z + planeD);
+                db = Side(db, verts[b].Z + planeD);
+                dc = Side(dc, verts[c].Z + planeD);
+            }
             if (da >= 0f && db >= 0f && dc >= 0f)
             {
                 if (da == 0f && db == 0f && dc == 0f)

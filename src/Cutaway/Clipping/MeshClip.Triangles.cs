@@ -142,9 +142,10 @@ public sealed partial class MeshClip
         Vector3[] verts = oldVertices;
         Vector3[] norms = oldNormals;
         int[] tris = oldTriangles;
-        float[]? dist = ComputeDistances();
-        if (dist == null)
+        // A NaN or an infinity anywhere shows in the bounds (their min and max carry it on).
+        if (objectMesh != null && !IsFinite(objectMesh.Bounds))
             return false;
+        float[] dist = ComputeDistances();
         Span<int> info = FlatVertexInfo();
         var output = new OutputLists(newVertices, newNormals, newTriangles, verts.Length / 2 + 64, tris.Length / 2 + 64);
         for (int i = 0; i + 2 < tris.Length; i += 3)
@@ -274,11 +275,11 @@ public sealed partial class MeshClip
     }
 
     /// <summary>
-    /// The side of every old vertex (see <see cref="Side"/>), or null when a coordinate is not finite. For an exact axis normal
+    /// The side of every old vertex (see <see cref="Side"/>). For an exact axis normal
     /// only the coordinate along it is rounded: the other terms of the dot product are exact zeros,
     /// so the value equals the full formula's (up to the sign of a zero, which no test tells apart).
     /// </summary>
-    private float[]? ComputeDistances()
+    private float[] ComputeDistances()
     {
         Vector3[] verts = oldVertices;
         if (distances.Length < verts.Length)
@@ -293,36 +294,45 @@ public sealed partial class MeshClip
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.Y) && float.IsFinite(p.Z) ? Side(sign * Round5(p.X) + planeD, sign * p.X + planeD) : FullSide(plane, p);
+                    float d = float.IsFinite(p.Y) && float.IsFinite(p.Z) ? Side(sign * Round5(p.X) + planeD, sign * p.X + planeD) : FullSide(plane, p);
+                    dist[v] = d;
                 }
                 break;
             case 1:
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Z) ? Side(sign * Round5(p.Y) + planeD, sign * p.Y + planeD) : FullSide(plane, p);
+                    float d = float.IsFinite(p.X) && float.IsFinite(p.Z) ? Side(sign * Round5(p.Y) + planeD, sign * p.Y + planeD) : FullSide(plane, p);
+                    dist[v] = d;
                 }
                 break;
             case 2:
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Y) ? Side(sign * Round5(p.Z) + planeD, sign * p.Z + planeD) : FullSide(plane, p);
+                    float d = float.IsFinite(p.X) && float.IsFinite(p.Y) ? Side(sign * Round5(p.Z) + planeD, sign * p.Z + planeD) : FullSide(plane, p);
+                    dist[v] = d;
                 }
                 break;
             default:
                 for (int v = 0; v < verts.Length; v++)
-                    dist[v] = FullSide(plane, verts[v]);
+                {
+                    float d = FullSide(plane, verts[v]);
+                    dist[v] = d;
+                }
                 break;
         }
-        // A NaN or infinite coordinate, on the axis or off it, leaves a distance that is not finite.
-        for (int v = 0; v < verts.Length; v++)
-            if (!float.IsFinite(dist[v]))
-                return null;
         return dist;
     }
 
     private static float FullSide(Plane plane, Vector3 p) => Side(plane.GetDistanceToPoint(RoundPosition(p)), plane.GetDistanceToPoint(p));
+
+    private static bool IsFinite(Bounds bounds)
+    {
+        Vector3 min = bounds.Min, max = bounds.Max;
+        return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(min.Z)
+            && float.IsFinite(max.X) && float.IsFinite(max.Y) && float.IsFinite(max.Z);
+    }
 
     /// <summary>0, 1 or 2 when the unit normal is exactly ±x, ±y or ±z (with its sign), else −1.</summary>
     internal static int ExactAxis(Vector3 n, out float sign)

@@ -77,15 +77,13 @@ internal sealed class SliceSet
         for (int t = 0; t < triangleCount; t++)
         {
             int i = t * 3;
-            int va = tris[i], vb = tris[i + 1], vc = tris[i + 2];
-            float a = verts[va].Z, b = verts[vb].Z, c = verts[vc].Z;
+            float a = rz[tris[i]], b = rz[tris[i + 1]], c = rz[tris[i + 2]];
             float lo = a < b ? a : b, hi = a < b ? b : a;
             lo = c < lo ? c : lo;
             hi = c > hi ? c : hi;
-            float ra = rz[va], rb = rz[vb], rc = rz[vc];
-            lo = ra < lo ? ra : lo;
-            lo = rb < lo ? rb : lo;
-            lo = rc < lo ? rc : lo;
+            // Own z lie within RoundingReach of the rounded ones: widen so the range holds them too.
+            lo -= RoundingReach(lo);
+            hi += RoundingReach(hi);
             int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
             // Most triangles lie between two planes: the slice after them is not below their top.
             if (s0 == slices || !(z[s0] < hi))
@@ -106,6 +104,12 @@ internal sealed class SliceSet
                 bucket[start[s] + fill[s]++] = crossing[k];
         return new SliceSet(mesh, verts, mesh.Normals, tris, rz, start, bucket);
     }
+
+    /// <summary>
+    /// More than the distance between a value near <paramref name="rounded"/> and its rounding at
+    /// five decimals: half a step of 1e-5 and half a float step of the value.
+    /// </summary>
+    public static float RoundingReach(float rounded) => 6e-6f + MathF.Abs(rounded) * (1f / 4194304f);
 
     /// <summary>Finds positions among non-decreasing heights: a guess from their spacing, corrected by exact steps.</summary>
     private readonly ref struct HeightFinder
