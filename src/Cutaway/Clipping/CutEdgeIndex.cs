@@ -25,14 +25,15 @@ internal sealed class CutEdgeIndex
     private int[] nextInCell = new int[0];
     private bool[] taken = new bool[0];
     private Vector3[] starts = new Vector3[0];
-    private Vector3[] startFroms = new Vector3[0], startTos = new Vector3[0];
     private int mask;
     private int count;
     private int firstUntaken;
+    private List<IntersectionEdge>? edges;
 
     /// <summary>Indexes the starts of <paramref name="edges"/>; none is taken.</summary>
     public void Build(List<IntersectionEdge> edges)
     {
+        this.edges = edges;
         count = edges.Count;
         firstUntaken = 0;
         int slots = 16;
@@ -54,17 +55,12 @@ internal sealed class CutEdgeIndex
             nextInCell = new int[size];
             taken = new bool[size];
             starts = new Vector3[size];
-            startFroms = new Vector3[size];
-            startTos = new Vector3[size];
         }
         Array.Clear(taken, 0, count);
         for (int i = 0; i < count; i++)
         {
-            IntersectionEdge edge = edges[i];
-            Vector3 s = edge.startVertex;
+            Vector3 s = edges[i].startVertex;
             starts[i] = s;
-            startFroms[i] = edge.startFrom;
-            startTos[i] = edge.startTo;
             nextInCell[i] = -1;
             // A start with a NaN or an infinite coordinate is coincident with nothing.
             if (!float.IsFinite(s.X) || !float.IsFinite(s.Y) || !float.IsFinite(s.Z))
@@ -111,8 +107,10 @@ internal sealed class CutEdgeIndex
     /// The earliest untaken edge that starts where <paramref name="current"/> ends by origin, else
     /// the earliest whose start is at that very position, else the earliest whose start is
     /// coincident with it, else −1; <paramref name="match"/> says which. Not taken: see <see cref="Take"/>.
+    /// With a single edge at that very position its origin is only looked at when
+    /// <paramref name="mayClose"/> (the chain's start is there too): then alone does it decide.
     /// </summary>
-    public int FindSuccessor(IntersectionEdge current, out Match match)
+    public int FindSuccessor(IntersectionEdge current, bool mayClose, out Match match)
     {
         match = Match.None;
         Vector3 point = current.endVertex;
@@ -121,7 +119,8 @@ internal sealed class CutEdgeIndex
         long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
         long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
         long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
-        int bestOrigin = int.MaxValue, bestExact = int.MaxValue, bestNear = int.MaxValue;
+        int bestExact = int.MaxValue, bestNear = int.MaxValue;
+        bool several = false;
         for (long cx = x0; cx <= x1; cx++)
             for (long cy = y0; cy <= y1; cy++)
                 for (long cz = z0; cz <= z1; cz++)
@@ -134,34 +133,42 @@ internal sealed class CutEdgeIndex
                     while (e >= 0 && taken[e])
                         e = nextInCell[e];
                     heads[slot] = e;
-                    for (; e >= 0 && e < bestOrigin; e = nextInCell[e])
+                    for (; e >= 0; e = nextInCell[e])
                     {
                         if (taken[e])
                             continue;
                         if (starts[e] == point)
                         {
-                            if (startFroms[e] == current.endFrom && startTos[e] == current.endTo)
+                            if (bestExact != int.MaxValue)
                             {
-                                bestOrigin = e;
+                                several = true;
                                 break;
                             }
-                            if (e < bestExact)
-                                bestExact = e;
+                            bestExact = e;
                         }
-                        else if (e < bestNear && FloatTests.Coincident(starts[e], point))
+                        else if (bestExact == int.MaxValue && e < bestNear && FloatTests.Coincident(starts[e], point))
                         {
                             bestNear = e;
                         }
                     }
                 }
-        if (bestOrigin != int.MaxValue)
-        {
-            match = Match.Origin;
-            return bestOrigin;
-        }
         if (bestExact != int.MaxValue)
         {
-            match = Match.SamePosition;
+            if (several)
+            {
+                // Several points of the section at one position: the origin tells them apart.
+                for (int e = heads[FindSlot(Cell(point.X), Cell(point.Y), Cell(point.Z))]; e >= 0; e = nextInCell[e])
+                {
+                    if (!taken[e] && starts[e] == point && edges![e].StartsAtEndOf(current))
+                    {
+                        match = Match.Origin;
+                        return e;
+                    }
+                }
+                match = Match.SamePosition;
+                return bestExact;
+            }
+            match = mayClose && !edges![bestExact].StartsAtEndOf(current) ? Match.SamePosition : Match.Origin;
             return bestExact;
         }
         if (bestNear != int.MaxValue)

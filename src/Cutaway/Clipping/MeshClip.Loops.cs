@@ -92,7 +92,7 @@ public sealed partial class MeshClip
             Vector3 start = current.startVertex;
             while (!head.StartsAtEndOf(current))
             {
-                int found = edgeIndex.FindSuccessor(current, out CutEdgeIndex.Match match);
+                int found = edgeIndex.FindSuccessor(current, current.endVertex == start, out CutEdgeIndex.Match match);
                 if (match >= CutEdgeIndex.Match.SamePosition && current.endVertex == start)
                     break;
                 if (match >= CutEdgeIndex.Match.Coincident && FloatTests.Coincident(current.endVertex, start))

@@ -276,8 +276,9 @@ public sealed partial class MeshClip
 
     /// <summary>
     /// The side of every old vertex (see <see cref="Side"/>). For an exact axis normal
-    /// only the coordinate along it is rounded: the other terms of the dot product are exact zeros,
-    /// so the value equals the full formula's (up to the sign of a zero, which no test tells apart).
+    /// only the coordinate along it is rounded: the other terms of the dot product are exact zeros
+    /// (every coordinate is finite: the pass refuses a mesh with any other), so the value equals
+    /// the full formula's (up to the sign of a zero, which no test tells apart).
     /// </summary>
     private float[] ComputeDistances()
     {
@@ -294,32 +295,26 @@ public sealed partial class MeshClip
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    float d = float.IsFinite(p.Y) && float.IsFinite(p.Z) ? Side(sign * Round5(p.X) + planeD, sign * p.X + planeD) : FullSide(plane, p);
-                    dist[v] = d;
+                    dist[v] = Side(sign * Round5(p.X) + planeD, sign * p.X + planeD);
                 }
                 break;
             case 1:
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    float d = float.IsFinite(p.X) && float.IsFinite(p.Z) ? Side(sign * Round5(p.Y) + planeD, sign * p.Y + planeD) : FullSide(plane, p);
-                    dist[v] = d;
+                    dist[v] = Side(sign * Round5(p.Y) + planeD, sign * p.Y + planeD);
                 }
                 break;
             case 2:
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    float d = float.IsFinite(p.X) && float.IsFinite(p.Y) ? Side(sign * Round5(p.Z) + planeD, sign * p.Z + planeD) : FullSide(plane, p);
-                    dist[v] = d;
+                    dist[v] = Side(sign * Round5(p.Z) + planeD, sign * p.Z + planeD);
                 }
                 break;
             default:
                 for (int v = 0; v < verts.Length; v++)
-                {
-                    float d = FullSide(plane, verts[v]);
-                    dist[v] = d;
-                }
+                    dist[v] = FullSide(plane, verts[v]);
                 break;
         }
         return dist;

@@ -15,7 +15,7 @@ namespace Cutaway.Tests.Clipping;
 /// </summary>
 public class CutPropertyTest
 {
-    private const int DefaultCases = 250;
+    private const int DefaultCases = 500;
     private const int CutsPerCase = 6;
 
     private static readonly Vector3[] Normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
@@ -76,19 +76,53 @@ public class CutPropertyTest
         return faults;
     }
 
-    /// <summary>A random prism; profiles whose cap the ear clipper folds are drawn again.</summary>
+    /// <summary>
+    /// A random prism. Drawn again: profiles whose cap the ear clipper folds, and parts whose
+    /// finest feature (an edge, a wall between two loops) spans fewer than 64 float steps of their
+    /// coordinates: a 0.15 mm ring with a wall of a thousandth of it, 3 m from the origin, has a
+    /// wall thinner than one step, so its loops cross once stored and it is no solid at all.
+    /// </summary>
     private static Prism RandomPrism(Random random)
     {
         while (true)
         {
             try
             {
-                return TryRandomPrism(random);
+                Prism prism = TryRandomPrism(random);
+                float largest = prism.Mesh.Vertices.Max(p => MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))));
+                if (FinestFeature(prism) >= 64.0 * (MathF.BitIncrement(largest) - largest))
+                    return prism;
             }
             catch (ArgumentException)
             {
             }
         }
+    }
+
+    /// <summary>The shortest edge of the profile loops, or the least distance from a point of one loop to another loop.</summary>
+    private static double FinestFeature(Prism prism)
+    {
+        List<Vector2[]> rings = prism.Rings.ToList();
+        double finest = double.PositiveInfinity;
+        foreach (Vector2[] ring in rings)
+            for (int i = 0; i < ring.Length; i++)
+                finest = Math.Min(finest, Vector2.Distance(ring[i], ring[(i + 1) % ring.Length]));
+        for (int a = 0; a < rings.Count; a++)
+            for (int b = 0; b < rings.Count; b++)
+                if (a != b)
+                    foreach (Vector2 p in rings[a])
+                        for (int i = 0; i < rings[b].Length; i++)
+                            finest = Math.Min(finest, DistanceToSegment(p, rings[b][i], rings[b][(i + 1) % rings[b].Length]));
+        return Math.Min(finest, prism.Height);
+    }
+
+    private static double DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        double abx = (double)b.X - a.X, aby = (double)b.Y - a.Y, apx = (double)p.X - a.X, apy = (double)p.Y - a.Y;
+        double length2 = abx * abx + aby * aby;
+        double t = length2 > 0 ? Math.Clamp((apx * abx + apy * aby) / length2, 0, 1) : 0;
+        double dx = apx - t * abx, dy = apy - t * aby;
+        return Math.Sqrt(dx * dx + dy * dy);
     }
 
     private static Prism TryRandomPrism(Random random)
