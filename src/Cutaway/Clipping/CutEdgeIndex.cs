@@ -107,7 +107,8 @@ internal sealed class CutEdgeIndex
     /// The earliest untaken edge that starts where <paramref name="current"/> ends by origin, else
     /// the earliest whose start is at that very position, else the earliest whose start is
     /// coincident with it, else −1; <paramref name="match"/> says which. Not taken: see <see cref="Take"/>.
-    /// With a single edge at that very position its origin is only looked at when
+    /// Origins count only where the chain ends at a corner (see <see cref="IntersectionEdge.EndsAtCorner"/>);
+    /// there, with a single edge at that very position, its origin is only looked at when
     /// <paramref name="mayClose"/> (the chain's start is there too): then alone does it decide.
     /// </summary>
     public int FindSuccessor(IntersectionEdge current, bool mayClose, out Match match)
@@ -120,7 +121,7 @@ internal sealed class CutEdgeIndex
         long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
         long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
         int bestExact = int.MaxValue, bestNear = int.MaxValue;
-        bool several = false;
+        bool several = false, corner = current.EndsAtCorner;
         for (long cx = x0; cx <= x1; cx++)
             for (long cy = y0; cy <= y1; cy++)
                 for (long cz = z0; cz <= z1; cz++)
@@ -139,9 +140,11 @@ internal sealed class CutEdgeIndex
                             continue;
                         if (starts[e] == point)
                         {
-                            if (bestExact != int.MaxValue)
+                            // Away from corners a position is one point's: the earliest edge there is it.
+                            if (!corner || bestExact != int.MaxValue)
                             {
-                                several = true;
+                                several = corner;
+                                bestExact = Math.Min(bestExact, e);
                                 break;
                             }
                             bestExact = e;
@@ -168,7 +171,7 @@ internal sealed class CutEdgeIndex
                 match = Match.SamePosition;
                 return bestExact;
             }
-            match = mayClose && !edges![bestExact].StartsAtEndOf(current) ? Match.SamePosition : Match.Origin;
+            match = !corner || (mayClose && !edges![bestExact].StartsAtEndOf(current)) ? Match.SamePosition : Match.Origin;
             return bestExact;
         }
         if (bestNear != int.MaxValue)

@@ -31,6 +31,13 @@ public sealed class IntersectionEdge
         endTo = endOnTo;
     }
 
+    /// <summary>
+    /// Whether the end lies at a corner of the mesh (a corner on the plane, or a cut point a few
+    /// float steps from one, which is that corner): only there do several points of the section
+    /// share a position; any other cut point's position is its own.
+    /// </summary>
+    internal bool EndsAtCorner => endFrom == endTo || endVertex == endFrom || endVertex == endTo;
+
     /// <summary>Whether this edge starts where <paramref name="previous"/> ends, by origin.</summary>
     internal bool StartsAtEndOf(IntersectionEdge previous)
         => startVertex == previous.endVertex && startFrom == previous.endFrom && startTo == previous.endTo;

@@ -27,7 +27,8 @@ public sealed partial class MeshClip
     /// Chains <see cref="intersectionEdges"/> (emptied) into <see cref="loops"/>: each loop starts
     /// with the first remaining edge and takes, while it is not closed, the next edge: the first
     /// remaining one that starts where its last edge ends by origin (the same point of the same
-    /// mesh edge, see <see cref="IntersectionEdge"/>), else at that very position, else at a
+    /// mesh edge, see <see cref="IntersectionEdge"/>; asked only at a corner, the one place where
+    /// points share a position), else at that very position, else at a
     /// coincident one; before each weaker match the loop closes when its start matches the end
     /// that way. Neighbouring triangles compute the point on their common edge alike, so the match
     /// by origin is the one the surface continues with; another point at the same or a coincident
@@ -47,7 +48,7 @@ public sealed partial class MeshClip
             Vector3 start = head.startVertex;
             while (!head.StartsAtEndOf(current))
             {
-                int found = intersectionEdges.FindIndex(e => e.StartsAtEndOf(current));
+                int found = current.EndsAtCorner ? intersectionEdges.FindIndex(e => e.StartsAtEndOf(current)) : -1;
                 if (found < 0)
                 {
                     if (current.endVertex == start)

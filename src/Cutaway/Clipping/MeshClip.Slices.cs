@@ -71,7 +71,7 @@ public sealed partial class MeshClip
             // As the full pass measures them: an exact forward normal rounds only z.
             float da = rz[a] + planeD, db = rz[b] + planeD, dc = rz[c] + planeD;
             // Only near the plane can a corner's own z lie on another side than its rounded z.
-            if (MathF.Abs(da) <= nearPlane || MathF.Abs(db) <= nearPlane || MathF.Abs(dc) <= nearPlane)
+            if (MathF.Min(MathF.Abs(da), MathF.Min(MathF.Abs(db), MathF.Abs(dc))) <= nearPlane)
             {
                 da = Side(da, verts[a].Z + planeD);
                 db = Side(db, verts[b].Z + planeD);

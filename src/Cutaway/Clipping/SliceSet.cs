@@ -70,6 +70,7 @@ internal sealed class SliceSet
         int slices = z.Length;
         var start = new int[slices + 1];
         int triangleCount = tris.Length / 3;
+        float reach = RoundingReach(MathF.Max(MathF.Abs(mesh.Bounds.Min.Z), MathF.Abs(mesh.Bounds.Max.Z)) + 1f);
         var finder = new HeightFinder(z);
         // First pass: each triangle's slice range, kept only for the triangles that meet a plane
         // (most lie between two), and the bucket sizes; second pass: the buckets, in triangle order.
@@ -82,8 +83,8 @@ internal sealed class SliceSet
             lo = c < lo ? c : lo;
             hi = c > hi ? c : hi;
             // Own z lie within RoundingReach of the rounded ones: widen so the range holds them too.
-            lo -= RoundingReach(lo);
-            hi += RoundingReach(hi);
+            lo -= reach;
+            hi += reach;
             int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
             // Most triangles lie between two planes: the slice after them is not below their top.
             if (s0 == slices || !(z[s0] < hi))
