@@ -634,11 +634,35 @@ public sealed partial class MeshClip
                 if (h == p || !fillable[h])
                     continue;
                 inside[h * n + p] = UsePlainSteps
-                    ? IsPointInPolygon(loops[p], loops[h].GetFirstEdge().startVertex, planeNormal)
+                    ? IsInside(loops[h], loops[p], planeNormal)
                     : frameLoops.FirstPointInside(h, p);
             }
         }
         return inside;
+    }
+
+    /// <summary>
+    /// Whether loop <paramref name="h"/> lies inside loop <paramref name="p"/>, by the first start of
+    /// its edges that is no corner of <paramref name="p"/> in the plane frame (see
+    /// <see cref="PlaneFrameLoops.FirstPointInside"/>); false when every start is one.
+    /// </summary>
+    private bool IsInside(Loop h, Loop p, Vector3 planeNormal)
+    {
+        bool rotate = PlaneFrame(planeNormal, out Quaternion rotation);
+        foreach (IntersectionEdge candidate in h.edges)
+        {
+            Vector2 c = ToPlaneFrame(candidate.startVertex, rotate, rotation);
+            bool corner = false;
+            foreach (IntersectionEdge e in p.edges)
+                if (ToPlaneFrame(e.startVertex, rotate, rotation) == c)
+                {
+                    corner = true;
+                    break;
+                }
+            if (!corner)
+                return IsPointInPolygon(p, candidate.startVertex, planeNormal);
+        }
+        return false;
     }
 
     /// <summary>Whether some loop lies inside one loop and holds another (a core inside a hollow, say).</summary>

@@ -44,6 +44,18 @@ public class CutPropertyTest
         Assert.True(failedCases == 0, $"{failedCases} of {cases} cases failed:\n" + string.Join("\n", failures));
     }
 
+    /// <summary>
+    /// Cases that once failed: 8070 (a cap that skipped a point of a straight run), 8839 (the ear
+    /// clipper's bridge to a copied point), 23765 and 26056 (sections touching at a corner a step
+    /// off the plane, taken for outline and hole).
+    /// </summary>
+    [Theory]
+    [InlineData(8070)]
+    [InlineData(8839)]
+    [InlineData(23765)]
+    [InlineData(26056)]
+    public void CasesThatOnceFailedAreRight(int seed) => Assert.Empty(RunCase(seed));
+
     /// <summary>One prism and its cuts; the faults found, each naming the seed.</summary>
     internal static List<string> RunCase(int seed)
     {
