@@ -357,13 +357,14 @@ public sealed partial class MeshClip
         int slot = SlotOf(planeNormal);
         float area = triangulator.PartitionIntoMonotonePieces(outline.edges, ref capVertices, ref capNormals, ref capTriangles,
             holes, ref listIndex, planeNormal);
-        if (slot >= 0 && !(CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected) && UsesEveryPoint(outline, holes)))
+        // A section measured only for its area (a slice of the volume) needs no closed surface.
+        if (slot >= 0 && !(CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected) && (!keepCaps || UsesEveryPoint(outline, holes))))
         {
             int afterFirst = listIndex;
             listIndex = offset;
             // Along forward the axis frame is the plane frame itself: a second try only helps when zero-length edges went.
             bool retry = slot != 5 || HasZeroLengthEdge(outline, holes);
-            if (!(retry && FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, ref area))
+            if (!(retry && FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, keepCaps, ref area))
                 && !FillByEarClipping(outline, holes, planeNormal, slot, expected, ref area))
             {
                 listIndex = afterFirst;
@@ -452,7 +453,7 @@ public sealed partial class MeshClip
     /// collinear points stay collinear; zero-length edges are left out. The cap positions are
     /// turned back exactly. Keeps the result (and returns true) only when it is whole.
     /// </summary>
-    private bool FillInAxisFrame(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, ref float area)
+    private bool FillInAxisFrame(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, bool keepCaps, ref float area)
     {
         Loop frameOutline = InAxisFrame(outline, slot);
         List<Loop>? frameHoles = null;
@@ -480,7 +481,7 @@ public sealed partial class MeshClip
         }
         // Here the triangulator has already failed once: the area alone does not tell a cap that
         // skips a point of a straight run, so its edges must meet the loops'.
-        if (!Closes(vertices, triangles, offset, outline, holes))
+        if (keepCaps && !Closes(vertices, triangles, offset, outline, holes))
         {
             listIndex = offset;
             return false;
