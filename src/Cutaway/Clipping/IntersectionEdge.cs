@@ -27,6 +27,10 @@ public sealed class IntersectionEdge
         startAtCorner = endAtCorner = true;
     }
 
+    /// <summary>An edge with the origins of its ends (see the fields).</summary>
+    internal IntersectionEdge(Vector3 start, Vector3 startOnFrom, Vector3 startOnTo, Vector3 end, Vector3 endOnFrom, Vector3 endOnTo)
+        => Set(start, startOnFrom, startOnTo, end, endOnFrom, endOnTo);
+
     /// <summary>Sets both ends and their origins (see the fields).</summary>
     internal void Set(Vector3 start, Vector3 startOnFrom, Vector3 startOnTo, Vector3 end, Vector3 endOnFrom, Vector3 endOnTo)
     {

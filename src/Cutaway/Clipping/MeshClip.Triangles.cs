@@ -464,9 +464,7 @@ public sealed partial class MeshClip
             CheckAndAddOldVertex(n1);
         else
             AddIntersectionVertex(i2, BlendNormal(p, n1, t2));
-        var edge = new IntersectionEdge(i1, i2);
-        edge.Set(i1, on0 ? i1 : kept, on0 ? i1 : oldVertices[n0], i2, on1 ? i2 : kept, on1 ? i2 : oldVertices[n1]);
-        intersectionEdges.Add(edge);
+        intersectionEdges.Add(new IntersectionEdge(i1, on0 ? i1 : kept, on0 ? i1 : oldVertices[n0], i2, on1 ? i2 : kept, on1 ? i2 : oldVertices[n1]));
     }
 
     /// <summary>Two corners kept: the triangles (pa, Ia, Ib) and (pa, Ib, pb).</summary>
@@ -481,8 +479,6 @@ public sealed partial class MeshClip
         newTriangles.Add(vertexInfo[pa, 1]);
         newTriangles.Add(listIndex - 1);
         CheckAndAddOldVertex(pb);
-        var edge = new IntersectionEdge(ia, ib);
-        edge.Set(ia, oldVertices[pa], removed, ib, oldVertices[pb], removed);
-        intersectionEdges.Add(edge);
+        intersectionEdges.Add(new IntersectionEdge(ia, oldVertices[pa], removed, ib, oldVertices[pb], removed));
     }
 }
