@@ -4,8 +4,9 @@ using Cutaway.Platform.Maths;
 namespace Cutaway.Clipping;
 
 /// <summary>
-/// Finds, among the cut edges not yet taken, the earliest one (in production order) whose start is
-/// coincident with a given point: the same edge a front-to-back scan of the remaining edges finds.
+/// Finds, among the cut edges not yet taken, the earliest one (in production order) that starts
+/// where a chain ends, by origin, else at the same position, else at a coincident one: the same
+/// edge front-to-back scans of the remaining edges find.
 /// Edge starts are hashed by grid cells of side 1/4096; a search visits the cells that the box of
 /// ±1.1e-5 (a little more than the coincidence distance) around the point touches, usually one. Each cell
 /// lists its edges in production order; taken edges are skipped (and dropped from a list's front).
@@ -27,10 +28,12 @@ internal sealed class CutEdgeIndex
     private int mask;
     private int count;
     private int firstUntaken;
+    private List<IntersectionEdge>? edges;
 
     /// <summary>Indexes the starts of <paramref name="edges"/>; none is taken.</summary>
     public void Build(List<IntersectionEdge> edges)
     {
+        this.edges = edges;
         count = edges.Count;
         firstUntaken = 0;
         int slots = 16;
@@ -91,15 +94,34 @@ internal sealed class CutEdgeIndex
         return firstUntaken;
     }
 
-    /// <summary>Takes and returns the earliest untaken edge whose start is coincident with <paramref name="point"/>, or −1.</summary>
-    public int TakeSuccessor(Vector3 point)
+    /// <summary>How an edge's start matches a chain's end, strongest first.</summary>
+    public enum Match
     {
+        Origin,
+        SamePosition,
+        Coincident,
+        None,
+    }
+
+    /// <summary>
+    /// The earliest untaken edge that starts where <paramref name="current"/> ends by origin, else
+    /// the earliest whose start is at that very position, else the earliest whose start is
+    /// coincident with it, else −1; <paramref name="match"/> says which. Not taken: see <see cref="Take"/>.
+    /// Origins count only where the chain ends at a corner (see <see cref="IntersectionEdge.EndsAtCorner"/>);
+    /// there, with a single edge at that very position, its origin is only looked at when
+    /// <paramref name="mayClose"/> (the chain's start is there too): then alone does it decide.
+    /// </summary>
+    public int FindSuccessor(IntersectionEdge current, bool mayClose, out Match match)
+    {
+        match = Match.None;
+        Vector3 point = current.endVertex;
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
             return -1;
         long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
         long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
         long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
-        int best = int.MaxValue;
+        int bestExact = int.MaxValue, bestNear = int.MaxValue;
+        bool several = false, corner = current.EndsAtCorner;
         for (long cx = x0; cx <= x1; cx++)
             for (long cy = y0; cy <= y1; cy++)
                 for (long cz = z0; cz <= z1; cz++)
@@ -112,20 +134,56 @@ internal sealed class CutEdgeIndex
                     while (e >= 0 && taken[e])
                         e = nextInCell[e];
                     heads[slot] = e;
-                    for (; e >= 0 && e < best; e = nextInCell[e])
+                    for (; e >= 0; e = nextInCell[e])
                     {
-                        if (!taken[e] && FloatTests.Coincident(starts[e], point))
+                        if (taken[e])
+                            continue;
+                        if (starts[e] == point)
                         {
-                            best = e;
-                            break;
+                            // Away from corners a position is one point's: the earliest edge there is it.
+                            if (!corner || bestExact != int.MaxValue)
+                            {
+                                several = corner;
+                                bestExact = Math.Min(bestExact, e);
+                                break;
+                            }
+                            bestExact = e;
+                        }
+                        else if (bestExact == int.MaxValue && e < bestNear && FloatTests.Coincident(starts[e], point))
+                        {
+                            bestNear = e;
                         }
                     }
                 }
-        if (best == int.MaxValue)
-            return -1;
-        taken[best] = true;
-        return best;
+        if (bestExact != int.MaxValue)
+        {
+            if (several)
+            {
+                // Several points of the section at one position: the origin tells them apart.
+                for (int e = heads[FindSlot(Cell(point.X), Cell(point.Y), Cell(point.Z))]; e >= 0; e = nextInCell[e])
+                {
+                    if (!taken[e] && starts[e] == point && edges![e].StartsAtEndOf(current))
+                    {
+                        match = Match.Origin;
+                        return e;
+                    }
+                }
+                match = Match.SamePosition;
+                return bestExact;
+            }
+            match = !corner || (mayClose && !edges![bestExact].StartsAtEndOf(current)) ? Match.SamePosition : Match.Origin;
+            return bestExact;
+        }
+        if (bestNear != int.MaxValue)
+        {
+            match = Match.Coincident;
+            return bestNear;
+        }
+        return -1;
     }
+
+    /// <summary>Marks the edge taken.</summary>
+    public void Take(int edge) => taken[edge] = true;
 
     private static long Cell(double v) => (long)Math.Floor(Math.Clamp(v * CellsPerUnit, -KeyLimit, KeyLimit));
 

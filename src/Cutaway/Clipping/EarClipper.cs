@@ -28,6 +28,7 @@ internal sealed class EarClipper
         vertices = new List<Vector3>();
         normals = new List<Vector3>();
         triangles = new List<int>();
+        CoveredArea = double.NaN;
         points.Clear();
         xs.Clear();
         ys.Clear();
@@ -64,6 +65,9 @@ internal sealed class EarClipper
         var corners = new List<int>();
         if (!Clip(outer, corners))
             return -1f;
+        CoveredArea = 0;
+        for (int t = 0; t < corners.Count; t += 3)
+            CoveredArea += Math.Abs(Cross(corners[t], corners[t + 1], corners[t + 2])) / 2;
         var emitted = new Dictionary<int, int>();
         Vector3 capNormal = -planeNormal;
         foreach (int c in corners)
@@ -82,19 +86,29 @@ internal sealed class EarClipper
             CollectionsMarshal.AsSpan(vertices), offset);
     }
 
+    /// <summary>
+    /// The summed size of the last fill's triangles in double, each counted positive: the
+    /// polygon's area exactly when no triangle folds over another. (The returned area is summed in
+    /// single precision per triangle, which on slivers a few float steps wide is off by more.)
+    /// </summary>
+    public double CoveredArea { get; private set; }
+
     // Ring nodes are the points themselves; bridges add copies whose source is recorded here.
     private readonly List<int> copySource = new();
     private int ringPointCount;
 
     private int SourceOf(int node) => node < ringPointCount ? node : copySource[node - ringPointCount];
 
-    /// <summary>Adds the loop's points (edge starts, zero-length edges left out) as a ring; false for fewer than three.</summary>
+    /// <summary>
+    /// Adds the loop's points (edge starts, zero-length edges left out) as a ring; false for fewer
+    /// than three. Points however close stay apart: each is a corner of the surface around the cap.
+    /// </summary>
     private bool AddRing(Loop loop, int slot, List<(int First, int Count)> rings)
     {
         int first = points.Count;
         foreach (IntersectionEdge e in loop.edges)
         {
-            if (FloatTests.Coincident(e.startVertex, e.endVertex))
+            if (e.startVertex == e.endVertex)
                 continue;
             Vector3 f = MeshClip.ToAxisFrame(e.startVertex, slot);
             points.Add(e.startVertex);
@@ -156,7 +170,7 @@ internal sealed class EarClipper
         p = outer;
         do
         {
-            if (p != candidate && xs[p] >= mx && PointInTriangle(mx, my, hitX, my, xs[candidate], ys[candidate], xs[p], ys[p]))
+            if (p != candidate && !SamePlace(p, candidate) && xs[p] >= mx && PointInTriangle(mx, my, hitX, my, xs[candidate], ys[candidate], xs[p], ys[p]))
             {
                 double tan = Math.Abs(my - ys[p]) / Math.Max(xs[p] - mx, 1e-300);
                 if (tan < bestTan || (tan == bestTan && xs[p] > xs[blocker]))
@@ -168,7 +182,7 @@ internal sealed class EarClipper
             p = next[p];
         }
         while (p != outer);
-        int target = blocker >= 0 ? blocker : candidate;
+        int target = WedgeFacing(blocker >= 0 ? blocker : candidate, m, outer);
         // target → m … (hole) … m' → target' → after target.
         int m2 = Copy(m), t2 = Copy(target);
         int afterTarget = next[target], beforeM = prev[m];
@@ -181,6 +195,38 @@ internal sealed class EarClipper
         next[t2] = afterTarget;
         prev[afterTarget] = t2;
         return true;
+    }
+
+    /// <summary>
+    /// Of the ring's nodes at the place of <paramref name="target"/> (an earlier bridge copies its
+    /// ends), the one whose corner opens towards <paramref name="m"/>: a bridge from another copy
+    /// would cross the earlier bridge.
+    /// </summary>
+    private int WedgeFacing(int target, int m, int outer)
+    {
+        int p = outer, first = -1;
+        do
+        {
+            if (SamePlace(p, target))
+            {
+                if (first < 0)
+                    first = p;
+                if (Opens(p, xs[m] - xs[p], ys[m] - ys[p]))
+                    return p;
+            }
+            p = next[p];
+        }
+        while (p != outer);
+        return target;
+    }
+
+    /// <summary>Whether the direction (dx, dy) from node t runs into the ring's inside (the ring is counter-clockwise).</summary>
+    private bool Opens(int t, double dx, double dy)
+    {
+        int a = prev[t], b = next[t];
+        double inX = xs[t] - xs[a], inY = ys[t] - ys[a], outX = xs[b] - xs[t], outY = ys[b] - ys[t];
+        bool leftOfIn = inX * dy - inY * dx >= 0, leftOfOut = outX * dy - outY * dx >= 0;
+        return Cross(a, t, b) >= 0 ? leftOfIn && leftOfOut : leftOfIn || leftOfOut;
     }
 
     private int Copy(int node)

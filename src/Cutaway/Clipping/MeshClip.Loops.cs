@@ -25,9 +25,16 @@ public sealed partial class MeshClip
 
     /// <summary>
     /// Chains <see cref="intersectionEdges"/> (emptied) into <see cref="loops"/>: each loop starts
-    /// with the first remaining edge and takes, while it is not closed, the first remaining edge
-    /// whose start is coincident with its last edge's end. A chain that cannot be closed is logged
-    /// (once per chain) and closed as <see cref="CloseOpenLoops"/> says.
+    /// with the first remaining edge and takes, while it is not closed, the next edge: the first
+    /// remaining one that starts where its last edge ends by origin (the same point of the same
+    /// mesh edge, see <see cref="IntersectionEdge"/>; asked only at a corner, the one place where
+    /// points share a position), else at that very position, else at a
+    /// coincident one; before each weaker match the loop closes when its start matches the end
+    /// that way. Neighbouring triangles compute the point on their common edge alike, so the match
+    /// by origin is the one the surface continues with; another point at the same or a coincident
+    /// position may be a different point of the section (a cut a hair beside a vertex or a face
+    /// makes many), which must not be skipped to. A chain that cannot be closed is logged (once per chain) and closed as
+    /// <see cref="CloseOpenLoops"/> says.
     /// </summary>
     public void ConstructLoops()
     {
@@ -37,17 +44,22 @@ public sealed partial class MeshClip
             IntersectionEdge current = intersectionEdges[0];
             loop.AddEdge(current);
             intersectionEdges.RemoveAt(0);
-            Vector3 start = loop.GetFirstEdge().startVertex;
-            while (!FloatTests.Coincident(current.endVertex, start))
+            IntersectionEdge head = loop.GetFirstEdge();
+            Vector3 start = head.startVertex;
+            while (!head.StartsAtEndOf(current))
             {
-                int found = -1;
-                for (int j = 0; j < intersectionEdges.Count; j++)
+                int found = current.EndsAtCorner ? intersectionEdges.FindIndex(e => e.StartsAtEndOf(current)) : -1;
+                if (found < 0)
                 {
-                    if (FloatTests.Coincident(intersectionEdges[j].startVertex, current.endVertex))
-                    {
-                        found = j;
+                    if (current.endVertex == start)
                         break;
-                    }
+                    found = intersectionEdges.FindIndex(e => e.startVertex == current.endVertex);
+                }
+                if (found < 0)
+                {
+                    if (FloatTests.Coincident(current.endVertex, start))
+                        break;
+                    found = intersectionEdges.FindIndex(e => FloatTests.Coincident(e.startVertex, current.endVertex));
                 }
                 if (found < 0)
                 {
@@ -77,15 +89,21 @@ public sealed partial class MeshClip
             var loop = new Loop();
             IntersectionEdge current = edges[first];
             loop.AddEdge(current);
+            IntersectionEdge head = current;
             Vector3 start = current.startVertex;
-            while (!FloatTests.Coincident(current.endVertex, start))
+            while (!head.StartsAtEndOf(current))
             {
-                int found = edgeIndex.TakeSuccessor(current.endVertex);
+                int found = edgeIndex.FindSuccessor(current, current.endVertex == start, out CutEdgeIndex.Match match);
+                if (match >= CutEdgeIndex.Match.SamePosition && current.endVertex == start)
+                    break;
+                if (match >= CutEdgeIndex.Match.Coincident && FloatTests.Coincident(current.endVertex, start))
+                    break;
                 if (found < 0)
                 {
                     ReportOpenLoop(loop);
                     break;
                 }
+                edgeIndex.Take(found);
                 current = edges[found];
                 loop.AddEdge(current);
             }
@@ -266,9 +284,9 @@ public sealed partial class MeshClip
     }
 
     /// <summary>
-    /// The loops that can bound an area: three or more edges of non-zero length. The rest (a lone
-    /// open edge; the zero-length edge a split leaves where both its cut points fall on one corner
-    /// that rounding put just off the plane) take no part in grouping or filling. So do two loops
+    /// The loops that can bound an area: three or more edges of non-zero length, however short
+    /// (a cut a hair beside a vertex has a section as small). The rest (a lone open edge; a
+    /// zero-length edge) take no part in grouping or filling. So do two loops
     /// that run through the same points in opposite directions, as where the plane touches the
     /// surface along a line from both sides: they bound nothing, and the surface is closed there.
     /// </summary>
@@ -283,7 +301,7 @@ public sealed partial class MeshClip
             Vector3 low = new(float.PositiveInfinity);
             foreach (IntersectionEdge e in loops[l].edges)
             {
-                if (FloatTests.Coincident(e.startVertex, e.endVertex))
+                if (e.startVertex == e.endVertex)
                     continue;
                 proper[l]++;
                 low = Vector3.Min(low, e.startVertex);
@@ -318,7 +336,7 @@ public sealed partial class MeshClip
     }
 
     private static List<IntersectionEdge> ProperEdges(Loop loop)
-        => loop.edges.FindAll(e => !FloatTests.Coincident(e.startVertex, e.endVertex));
+        => loop.edges.FindAll(e => e.startVertex != e.endVertex);
 
     private Triangulator FindTriangulator()
     {
@@ -336,26 +354,56 @@ public sealed partial class MeshClip
     private float FillOutline(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, bool keepCaps)
     {
         int offset = listIndex;
+        int slot = SlotOf(planeNormal);
         float area = triangulator.PartitionIntoMonotonePieces(outline.edges, ref capVertices, ref capNormals, ref capTriangles,
             holes, ref listIndex, planeNormal);
-        int slot = SlotOf(planeNormal);
-        if (slot >= 0 && !CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected))
+        // A section measured only for its area (a slice of the volume) needs no closed surface.
+        if (slot >= 0 && !(CapMatches(area, capTriangles.Count, outline, holes, slot, out double expected) && (!keepCaps || UsesEveryPoint(outline, holes))))
         {
             int afterFirst = listIndex;
             listIndex = offset;
             // Along forward the axis frame is the plane frame itself: a second try only helps when zero-length edges went.
             bool retry = slot != 5 || HasZeroLengthEdge(outline, holes);
-            if (!(retry && FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, ref area))
+            if (!(retry && FillInAxisFrame(triangulator, outline, holes, planeNormal, slot, expected, keepCaps, ref area))
                 && !FillByEarClipping(outline, holes, planeNormal, slot, expected, ref area))
+            {
                 listIndex = afterFirst;
+                // Broken triangles would cost the whole cut (the mesh goes back as it was): the ear
+                // clipper's always close the section, even where it is too thin to fill exactly;
+                // failing those, the section stays open.
+                if (capTriangles.Count % 3 != 0)
+                {
+                    listIndex = offset;
+                    if (!FillByEarClipping(outline, holes, planeNormal, slot, double.NaN, ref area))
+                    {
+                        capVertices.Clear();
+                        capNormals.Clear();
+                        capTriangles.Clear();
+                        area = 0f;
+                    }
+                }
+            }
         }
-        if (keepCaps)
-        {
-            newVertices.AddRange(capVertices);
-            newNormals.AddRange(capNormals);
-            newTriangles.AddRange(capTriangles);
-        }
+        AppendCap(keepCaps);
         return area;
+    }
+
+    private void AppendCap(bool keepCaps)
+    {
+        if (!keepCaps)
+            return;
+        newVertices.AddRange(capVertices);
+        newNormals.AddRange(capNormals);
+        newTriangles.AddRange(capTriangles);
+    }
+
+    private static double Expected(Loop outline, List<Loop>? holes, int slot)
+    {
+        double expected = SignedArea(outline, slot);
+        if (holes != null)
+            foreach (Loop h in holes)
+                expected += SignedArea(h, slot);
+        return expected;
     }
 
     private static bool HasZeroLengthEdge(Loop outline, List<Loop>? holes)
@@ -383,10 +431,7 @@ public sealed partial class MeshClip
     /// <summary>Whether the cap came out whole: whole triangles whose area is the polygon's (outline minus holes).</summary>
     private static bool CapMatches(float area, int indexCount, Loop outline, List<Loop>? holes, int slot, out double expected)
     {
-        expected = SignedArea(outline, slot);
-        if (holes != null)
-            foreach (Loop h in holes)
-                expected += SignedArea(h, slot);
+        expected = Expected(outline, holes, slot);
         return indexCount % 3 == 0 && Math.Abs(area - expected) <= 1e-4 * Math.Abs(expected) + 1e-9;
     }
 
@@ -408,7 +453,7 @@ public sealed partial class MeshClip
     /// collinear points stay collinear; zero-length edges are left out. The cap positions are
     /// turned back exactly. Keeps the result (and returns true) only when it is whole.
     /// </summary>
-    private bool FillInAxisFrame(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, ref float area)
+    private bool FillInAxisFrame(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, bool keepCaps, ref float area)
     {
         Loop frameOutline = InAxisFrame(outline, slot);
         List<Loop>? frameHoles = null;
@@ -434,6 +479,13 @@ public sealed partial class MeshClip
             vertices[i] = FromAxisFrame(vertices[i], slot);
             normals[i] = capNormal;
         }
+        // Here the triangulator has already failed once: the area alone does not tell a cap that
+        // skips a point of a straight run, so its edges must meet the loops'.
+        if (keepCaps && !Closes(vertices, triangles, offset, outline, holes))
+        {
+            listIndex = offset;
+            return false;
+        }
         capVertices = vertices;
         capNormals = normals;
         capTriangles = triangles;
@@ -441,11 +493,16 @@ public sealed partial class MeshClip
         return true;
     }
 
-    /// <summary>The last resort: ear clipping in double precision, kept only when it fills the polygon whole.</summary>
+    /// <summary>
+    /// The last resort: ear clipping in double precision, kept only when it fills the polygon whole
+    /// (or, with a NaN <paramref name="expected"/>, whenever it gives triangles). Whole means its
+    /// triangles, measured in double, cover the polygon's area once.
+    /// </summary>
     private bool FillByEarClipping(Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, ref float area)
     {
         float clipped = earClipper.Fill(outline, holes, slot, planeNormal, listIndex, out List<Vector3> vertices, out List<Vector3> normals, out List<int> triangles);
-        if (!(Math.Abs(clipped - expected) <= 1e-4 * Math.Abs(expected) + 1e-9))
+        double covered = earClipper.CoveredArea;
+        if (double.IsNaN(expected) ? !(clipped >= 0f) : !(Math.Abs(covered - expected) <= 1e-6 * Math.Abs(expected) + 1e-12 * Extent2(outline)))
             return false;
         capVertices = vertices;
         capNormals = normals;
@@ -453,6 +510,72 @@ public sealed partial class MeshClip
         listIndex += vertices.Count;
         area = clipped;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the cap just made has a vertex for every point of the loops and as many triangles
+    /// as a polygon with that many points and holes has: a cap that skips a point of a straight
+    /// run has the polygon's area but leaves the surface open there.
+    /// </summary>
+    private bool UsesEveryPoint(Loop outline, List<Loop>? holes)
+    {
+        int points = outline.edges.Count, rings = 1;
+        if (holes != null)
+            foreach (Loop h in holes)
+            {
+                points += h.edges.Count;
+                rings++;
+            }
+        return capVertices.Count == points && capTriangles.Count == 3 * (points + 2 * (rings - 1) - 2);
+    }
+
+    /// <summary>
+    /// Whether the cap's triangles and the loops' edges together pair every directed edge with its
+    /// opposite (positions exactly; zero-length edges aside): the cap closes the section.
+    /// </summary>
+    private static bool Closes(List<Vector3> vertices, List<int> triangles, int offset, Loop outline, List<Loop>? holes)
+    {
+        var count = new Dictionary<(Vector3, Vector3), int>(triangles.Count + outline.edges.Count);
+        void Add(Vector3 a, Vector3 b)
+        {
+            a += Vector3.Zero;
+            b += Vector3.Zero;
+            if (a == b)
+                return;
+            if (count.TryGetValue((b, a), out int back) && back > 0)
+                count[(b, a)] = back - 1;
+            else
+                count[(a, b)] = count.GetValueOrDefault((a, b)) + 1;
+        }
+        for (int t = 0; t + 2 < triangles.Count; t += 3)
+        {
+            Vector3 a = vertices[triangles[t] - offset], b = vertices[triangles[t + 1] - offset], c = vertices[triangles[t + 2] - offset];
+            Add(a, b);
+            Add(b, c);
+            Add(c, a);
+        }
+        foreach (IntersectionEdge e in outline.edges)
+            Add(e.startVertex, e.endVertex);
+        if (holes != null)
+            foreach (Loop h in holes)
+                foreach (IntersectionEdge e in h.edges)
+                    Add(e.startVertex, e.endVertex);
+        foreach (int n in count.Values)
+            if (n != 0)
+                return false;
+        return true;
+    }
+
+    /// <summary>The square of the loop's largest coordinate: the scale of rounding in its areas.</summary>
+    private static double Extent2(Loop loop)
+    {
+        float m = 0f;
+        foreach (IntersectionEdge e in loop.edges)
+        {
+            Vector3 a = Vector3.Abs(e.startVertex);
+            m = MathF.Max(m, MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
+        }
+        return (double)m * m;
     }
 
     private static Loop InAxisFrame(Loop loop, int slot)
@@ -512,11 +635,35 @@ public sealed partial class MeshClip
                 if (h == p || !fillable[h])
                     continue;
                 inside[h * n + p] = UsePlainSteps
-                    ? IsPointInPolygon(loops[p], loops[h].GetFirstEdge().startVertex, planeNormal)
+                    ? IsInside(loops[h], loops[p], planeNormal)
                     : frameLoops.FirstPointInside(h, p);
             }
         }
         return inside;
+    }
+
+    /// <summary>
+    /// Whether loop <paramref name="h"/> lies inside loop <paramref name="p"/>, by the first start of
+    /// its edges that is no corner of <paramref name="p"/> in the plane frame (see
+    /// <see cref="PlaneFrameLoops.FirstPointInside"/>); false when every start is one.
+    /// </summary>
+    private bool IsInside(Loop h, Loop p, Vector3 planeNormal)
+    {
+        bool rotate = PlaneFrame(planeNormal, out Quaternion rotation);
+        foreach (IntersectionEdge candidate in h.edges)
+        {
+            Vector2 c = ToPlaneFrame(candidate.startVertex, rotate, rotation);
+            bool corner = false;
+            foreach (IntersectionEdge e in p.edges)
+                if (ToPlaneFrame(e.startVertex, rotate, rotation) == c)
+                {
+                    corner = true;
+                    break;
+                }
+            if (!corner)
+                return IsPointInPolygon(p, candidate.startVertex, planeNormal);
+        }
+        return false;
     }
 
     /// <summary>Whether some loop lies inside one loop and holds another (a core inside a hollow, say).</summary>

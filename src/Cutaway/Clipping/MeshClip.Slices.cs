@@ -14,13 +14,14 @@ public sealed partial class MeshClip
     private readonly List<IntersectionEdge> edgePool = new();
     private int edgesRented;
 
-    private IntersectionEdge RentEdge(Vector3 start, Vector3 end)
+    private IntersectionEdge RentEdge(Vector3 start, Vector3 end) => RentEdge(start, start, start, end, end, end);
+
+    private IntersectionEdge RentEdge(Vector3 start, Vector3 startFrom, Vector3 startTo, Vector3 end, Vector3 endFrom, Vector3 endTo)
     {
         if (edgesRented == edgePool.Count)
             edgePool.Add(new IntersectionEdge(start, end));
         IntersectionEdge edge = edgePool[edgesRented++];
-        edge.startVertex = start;
-        edge.endVertex = end;
+        edge.Set(start, startFrom, startTo, end, endFrom, endTo);
         return edge;
     }
 
@@ -59,6 +60,8 @@ public sealed partial class MeshClip
         int[] tris = set.Triangles;
         float[] rz = set.RoundedZ;
         float planeD = clipPlane.D;
+        // Beyond this a rounded z within RoundingReach of its own z lies on the same side as it.
+        float nearPlane = 2f * SliceSet.RoundingReach(planeD);
         int[]? bucket = set.BucketTriangles;
         int first = bucket == null ? 0 : set.BucketStart![slice], end = bucket == null ? tris.Length / 3 : set.BucketStart![slice + 1];
         for (int k = first; k < end; k++)
@@ -67,6 +70,13 @@ public sealed partial class MeshClip
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             // As the full pass measures them: an exact forward normal rounds only z.
             float da = rz[a] + planeD, db = rz[b] + planeD, dc = rz[c] + planeD;
+            // Only near the plane can a corner's own z lie on another side than its rounded z.
+            if (MathF.Min(MathF.Abs(da), MathF.Min(MathF.Abs(db), MathF.Abs(dc))) <= nearPlane)
+            {
+                da = Side(da, verts[a].Z + planeD);
+                db = Side(db, verts[b].Z + planeD);
+                dc = Side(dc, verts[c].Z + planeD);
+            }
             if (da >= 0f && db >= 0f && dc >= 0f)
             {
                 if (da == 0f && db == 0f && dc == 0f)
@@ -85,16 +95,17 @@ public sealed partial class MeshClip
             if (kept == 1)
             {
                 Vector3 p = verts[p0];
-                Vector3 i1 = Intersection(clipPlane, p, verts[n0], out _, out _);
-                Vector3 i2 = Intersection(clipPlane, p, verts[n1], out _, out _);
-                intersectionEdges.Add(RentEdge(i1, i2));
+                bool on0 = (n0 == a ? da : n0 == b ? db : dc) == 0f, on1 = (n1 == a ? da : n1 == b ? db : dc) == 0f;
+                Vector3 i1 = on0 ? verts[n0] : Intersection(clipPlane, p, verts[n0], out _, out _);
+                Vector3 i2 = on1 ? verts[n1] : Intersection(clipPlane, p, verts[n1], out _, out _);
+                intersectionEdges.Add(RentEdge(i1, on0 ? i1 : p, on0 ? i1 : verts[n0], i2, on1 ? i2 : p, on1 ? i2 : verts[n1]));
             }
             else if (kept == 2)
             {
                 Vector3 n = verts[n0];
                 Vector3 ia = Intersection(clipPlane, verts[p0], n, out _, out _);
                 Vector3 ib = Intersection(clipPlane, verts[p1], n, out _, out _);
-                intersectionEdges.Add(RentEdge(ia, ib));
+                intersectionEdges.Add(RentEdge(ia, verts[p0], n, ib, verts[p1], n));
             }
         }
         return FillSections(normal, keepCaps: false);

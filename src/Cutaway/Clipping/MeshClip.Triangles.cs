@@ -9,10 +9,7 @@ namespace Cutaway.Clipping;
 // where the kept surface meets the plane is recorded as a cut edge in the kept triangle's winding.
 public sealed partial class MeshClip
 {
-    /// <summary>Below this length the direction to the far vertex counts as zero.</summary>
-    private const float MinEdgeLength = 1e-5f;
-
-    // Signed distance of each old vertex's rounded position, filled once per cut.
+    // The side of each old vertex (see Side), filled once per cut.
     private float[] distances = Array.Empty<float>();
 
     /// <summary>Copies a kept triangle, its vertices in order.</summary>
@@ -71,8 +68,11 @@ public sealed partial class MeshClip
     /// The triangle pass as first written: each triangle rounds its three corners and measures
     /// their distances itself, and a split builds its two index lists as arrays.
     /// </summary>
-    private void PlainTrianglePass()
+    private bool PlainTrianglePass()
     {
+        foreach (Vector3 p in oldVertices)
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+                return false;
         var vertexIndices = new int[3];
         var raw = new Vector3[3];
         var rounded = new Vector3[3];
@@ -86,7 +86,7 @@ public sealed partial class MeshClip
                 vertexIndices[k] = oldTriangles[i + k];
                 raw[k] = oldVertices[vertexIndices[k]];
                 rounded[k] = RoundPosition(raw[k]);
-                d[k] = clipPlane.GetDistanceToPoint(rounded[k]);
+                d[k] = Side(clipPlane.GetDistanceToPoint(rounded[k]), clipPlane.GetDistanceToPoint(raw[k]));
             }
             if (d[0] >= 0f && d[1] >= 0f && d[2] >= 0f)
             {
@@ -121,18 +121,30 @@ public sealed partial class MeshClip
                 positive.Reverse();
             AddIntersectingTriangle(positive.ToArray(), negative.ToArray());
         }
+        return true;
     }
+
+    /// <summary>
+    /// The side of a vertex: on the plane (0) when its rounded position lies on it, otherwise the
+    /// side its own position lies on. Rounding only ever puts a vertex onto the plane, never
+    /// across it: a vertex a hair beyond a plane between two grid steps stays beyond it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Side(float roundedDistance, float rawDistance) => roundedDistance == 0f ? roundedDistance : rawDistance;
 
     /// <summary>
     /// The triangle pass with each old vertex rounded and measured once per cut, kept triangles
     /// written straight into the lists' storage through the flat view of <see cref="vertexInfo"/>,
     /// and no allocation per triangle. Produces exactly what <see cref="PlainTrianglePass"/> produces.
     /// </summary>
-    private void FastTrianglePass()
+    private bool FastTrianglePass()
     {
         Vector3[] verts = oldVertices;
         Vector3[] norms = oldNormals;
         int[] tris = oldTriangles;
+        // A NaN or an infinity anywhere shows in the bounds (their min and max carry it on).
+        if (objectMesh != null && !IsFinite(objectMesh.Bounds))
+            return false;
         float[] dist = ComputeDistances();
         Span<int> info = FlatVertexInfo();
         var output = new OutputLists(newVertices, newNormals, newTriangles, verts.Length / 2 + 64, tris.Length / 2 + 64);
@@ -173,6 +185,7 @@ public sealed partial class MeshClip
             output.Resume();
         }
         listIndex = output.Finish();
+        return true;
     }
 
     /// <summary>
@@ -262,9 +275,10 @@ public sealed partial class MeshClip
     }
 
     /// <summary>
-    /// Distance of every old vertex's rounded position from the plane. For an exact axis normal
-    /// only the coordinate along it is rounded: the other terms of the dot product are exact zeros,
-    /// so the value equals the full formula's (up to the sign of a zero, which no test tells apart).
+    /// The side of every old vertex (see <see cref="Side"/>). For an exact axis normal
+    /// only the coordinate along it is rounded: the other terms of the dot product are exact zeros
+    /// (every coordinate is finite: the pass refuses a mesh with any other), so the value equals
+    /// the full formula's (up to the sign of a zero, which no test tells apart).
     /// </summary>
     private float[] ComputeDistances()
     {
@@ -281,29 +295,38 @@ public sealed partial class MeshClip
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.Y) && float.IsFinite(p.Z) ? sign * Round5(p.X) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                    dist[v] = Side(sign * Round5(p.X) + planeD, sign * p.X + planeD);
                 }
                 break;
             case 1:
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Z) ? sign * Round5(p.Y) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                    dist[v] = Side(sign * Round5(p.Y) + planeD, sign * p.Y + planeD);
                 }
                 break;
             case 2:
                 for (int v = 0; v < verts.Length; v++)
                 {
                     Vector3 p = verts[v];
-                    dist[v] = float.IsFinite(p.X) && float.IsFinite(p.Y) ? sign * Round5(p.Z) + planeD : plane.GetDistanceToPoint(RoundPosition(p));
+                    dist[v] = Side(sign * Round5(p.Z) + planeD, sign * p.Z + planeD);
                 }
                 break;
             default:
                 for (int v = 0; v < verts.Length; v++)
-                    dist[v] = plane.GetDistanceToPoint(RoundPosition(verts[v]));
+                    dist[v] = FullSide(plane, verts[v]);
                 break;
         }
         return dist;
+    }
+
+    private static float FullSide(Plane plane, Vector3 p) => Side(plane.GetDistanceToPoint(RoundPosition(p)), plane.GetDistanceToPoint(p));
+
+    private static bool IsFinite(Bounds bounds)
+    {
+        Vector3 min = bounds.Min, max = bounds.Max;
+        return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(min.Z)
+            && float.IsFinite(max.X) && float.IsFinite(max.Y) && float.IsFinite(max.Z);
     }
 
     /// <summary>0, 1 or 2 when the unit normal is exactly ±x, ±y or ±z (with its sign), else −1.</summary>
@@ -364,20 +387,48 @@ public sealed partial class MeshClip
 
     /// <summary>
     /// Where the edge from kept vertex <paramref name="p"/> to removed vertex <paramref name="n"/>
-    /// meets the plane. <paramref name="ratio"/> is the unclamped fraction along the edge,
-    /// <paramref name="blend"/> the same clamped to [0, 1].
+    /// meets the plane, or the corner it lies a few float steps from. <paramref name="ratio"/> is the
+    /// unclamped fraction along the edge, <paramref name="blend"/> the same clamped to [0, 1] (0 or 1
+    /// at a corner).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector3 Intersection(Plane plane, Vector3 p, Vector3 n, out float ratio, out float blend)
     {
         Vector3 d = n - p;
         float length = d.Length();
-        Vector3 u = length > MinEdgeLength ? d / length : Vector3.Zero;
+        // However short the edge, its direction counts: it straddles the plane.
+        Vector3 u = length > 0f ? d / length : Vector3.Zero;
         float along = Vector3.Dot(plane.Normal, u);
         float enter = along == 0f ? 0f : -(Vector3.Dot(plane.Normal, p) + plane.D) / along;
         ratio = enter / length;
         blend = Math.Clamp(ratio, 0f, 1f);
-        return p + (n - p) * blend;
+        Vector3 point = p + (n - p) * blend;
+        // A point within a few float steps of a corner is that corner: the plane passes a hair
+        // beside it, the points where it crosses the corner's other edges fall as close, and only
+        // as one point do they leave a section that a fill can close.
+        Vector3 m = Vector3.Max(Vector3.Abs(p), Vector3.Abs(n));
+        float near = MathF.Max(m.X, MathF.Max(m.Y, m.Z)) * NearCorner;
+        if (IsWithin(point, n, near))
+        {
+            blend = 1f;
+            return n;
+        }
+        if (IsWithin(point, p, near))
+        {
+            blend = 0f;
+            return p;
+        }
+        return point;
+    }
+
+    /// <summary>2^−21: a few float steps (4 to 8) of the edge's largest coordinate.</summary>
+    private const float NearCorner = 1f / 2097152f;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsWithin(Vector3 a, Vector3 b, float distance)
+    {
+        Vector3 d = Vector3.Abs(a - b);
+        return d.X <= distance && d.Y <= distance && d.Z <= distance;
     }
 
     private void AddIntersectionVertex(Vector3 position, Vector3 normal)
@@ -390,22 +441,30 @@ public sealed partial class MeshClip
 
     private Vector3 BlendNormal(int p, int n, float blend) => oldNormals[p] + (oldNormals[n] - oldNormals[p]) * blend;
 
-    /// <summary>One corner kept: the triangle (p, I1, I2); an on-plane corner at ratio exactly 1 is reused.</summary>
+    /// <summary>
+    /// One corner kept: the triangle (p, I1, I2). A removed corner that lies on the plane is reused
+    /// and is itself the cut point, so the cut edge meets the edges in the plane that start or end
+    /// there exactly. Any other cut point is a new vertex, even at ratio 1: far from the origin a
+    /// point a hair off the corner rounds to that ratio, and reusing the corner would put a vertex
+    /// beyond the plane beside a neighbour that made the cut point.
+    /// </summary>
     private void SplitOneKept(int p, int n0, int n1)
     {
         Vector3 kept = oldVertices[p];
-        Vector3 i1 = Intersection(clipPlane, kept, oldVertices[n0], out float r1, out float t1);
-        Vector3 i2 = Intersection(clipPlane, kept, oldVertices[n1], out float r2, out float t2);
+        bool on0 = FullSide(clipPlane, oldVertices[n0]) == 0f, on1 = FullSide(clipPlane, oldVertices[n1]) == 0f;
+        float t1 = 1f, t2 = 1f;
+        Vector3 i1 = on0 ? oldVertices[n0] : Intersection(clipPlane, kept, oldVertices[n0], out _, out t1);
+        Vector3 i2 = on1 ? oldVertices[n1] : Intersection(clipPlane, kept, oldVertices[n1], out _, out t2);
         CheckAndAddOldVertex(p);
-        if (r1 != 1f)
-            AddIntersectionVertex(i1, BlendNormal(p, n0, t1));
-        else
+        if (on0)
             CheckAndAddOldVertex(n0);
-        if (r2 != 1f)
-            AddIntersectionVertex(i2, BlendNormal(p, n1, t2));
         else
+            AddIntersectionVertex(i1, BlendNormal(p, n0, t1));
+        if (on1)
             CheckAndAddOldVertex(n1);
-        intersectionEdges.Add(new IntersectionEdge(i1, i2));
+        else
+            AddIntersectionVertex(i2, BlendNormal(p, n1, t2));
+        intersectionEdges.Add(new IntersectionEdge(i1, on0 ? i1 : kept, on0 ? i1 : oldVertices[n0], i2, on1 ? i2 : kept, on1 ? i2 : oldVertices[n1]));
     }
 
     /// <summary>Two corners kept: the triangles (pa, Ia, Ib) and (pa, Ib, pb).</summary>
@@ -420,6 +479,6 @@ public sealed partial class MeshClip
         newTriangles.Add(vertexInfo[pa, 1]);
         newTriangles.Add(listIndex - 1);
         CheckAndAddOldVertex(pb);
-        intersectionEdges.Add(new IntersectionEdge(ia, ib));
+        intersectionEdges.Add(new IntersectionEdge(ia, oldVertices[pa], removed, ib, oldVertices[pb], removed));
     }
 }

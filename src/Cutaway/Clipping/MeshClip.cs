@@ -23,6 +23,7 @@ public sealed partial class MeshClip : Behaviour
 
     internal const string SamePositionMessage = "Same plane position .. No Clipping is necessary!";
     internal const string NoModelMessage = "MeshClip: no active scene object tagged \"ScreenCenter\" with a mesh holder and a mesh; no cut made.";
+    internal const string NotFiniteMessage = "MeshClip: the model has a vertex coordinate that is not a finite number; no cut made.";
     internal const string NoNormalsMessage = "MeshClip: the model's mesh does not carry one normal per vertex; no cut made.";
 
     /// <summary>The six axis directions in slot order of <see cref="oldPlanePositions"/>.</summary>
@@ -133,7 +134,8 @@ public sealed partial class MeshClip : Behaviour
     /// the axis direction <paramref name="planeNormal"/>, keeping the side the normal points to.
     /// Returns the section area (mm², 0 when the plane misses the model), or −1 when the cut is
     /// refused because the last accepted cut in that direction was at the same position (or the
-    /// normal is not an axis direction). Without a model it logs an error and returns 0.
+    /// normal is not an axis direction). Without a model, or when a vertex coordinate is NaN or
+    /// infinite (no cut point could be placed), it logs an error, leaves the mesh as it is and returns 0.
     /// </summary>
     public float ClipMesh(Vector3 planeNormal, Vector3 planePosition)
     {
@@ -142,13 +144,18 @@ public sealed partial class MeshClip : Behaviour
             Debug.LogError(problem!);
             return 0f;
         }
+        int slot = SlotOf(planeNormal);
+        Vector3 remembered = slot >= 0 ? oldPlanePositions[slot] : default;
         if (!AcceptPlanePosition(planeNormal, planePosition))
             return -1f;
         InitializeMeshData(planeNormal, planePosition);
-        if (UsePlainSteps)
-            PlainTrianglePass();
-        else
-            FastTrianglePass();
+        if (!(UsePlainSteps ? PlainTrianglePass() : FastTrianglePass()))
+        {
+            // Nothing was built: the mesh stays as it is, and so does the remembered position.
+            oldPlanePositions[slot] = remembered;
+            Debug.LogError(NotFiniteMessage);
+            return 0f;
+        }
         float area = FillSections(planeNormal);
         ConstructFinalMesh();
         return area;

@@ -57,18 +57,35 @@ internal sealed class PlaneFrameLoops
         first[loops.Count] = k;
     }
 
-    /// <summary>Whether the start of loop <paramref name="h"/>'s first edge lies inside loop <paramref name="p"/>.</summary>
+    /// <summary>
+    /// Whether loop <paramref name="h"/> lies inside loop <paramref name="p"/>, judged by the first
+    /// start of <paramref name="h"/>'s edges that is no corner of <paramref name="p"/> (a point on
+    /// <paramref name="p"/>'s boundary is neither in nor out: loops that touch there, as where the
+    /// plane passes a hair beside a vertex, would be taken for hole and outline). False when every
+    /// start is a corner of <paramref name="p"/>.
+    /// </summary>
     public bool FirstPointInside(int h, int p)
     {
-        int at = first[h];
-        float px = sx[at], py = sy[at];
-        // NaN heights fail both tests and go on to the full walk, as they would there.
-        if (py <= minY[p] || py > maxY[p])
-            return false;
-        bool inside = false;
-        for (int k = first[p], end = first[p + 1]; k < end; k++)
-            if (MeshClip.CrossesLeft(sx[k], sy[k], ex[k], ey[k], px, py))
-                inside = !inside;
-        return inside;
+        for (int at = first[h], last = first[h + 1]; at < last; at++)
+        {
+            float px = sx[at], py = sy[at];
+            // NaN heights fail both tests and go on to the full walk, as they would there.
+            if (py < minY[p] || py > maxY[p])
+                return false;
+            bool inside = false, corner = false;
+            for (int k = first[p], end = first[p + 1]; k < end; k++)
+            {
+                if (sx[k] == px && sy[k] == py)
+                {
+                    corner = true;
+                    break;
+                }
+                if (MeshClip.CrossesLeft(sx[k], sy[k], ex[k], ey[k], px, py))
+                    inside = !inside;
+            }
+            if (!corner)
+                return inside;
+        }
+        return false;
     }
 }

@@ -6,9 +6,10 @@ namespace Cutaway.Clipping;
 /// <summary>
 /// A mesh prepared for a run of section cuts with normal forward (0, 0, 1) at known heights
 /// z[0] ≤ z[1] ≤ …: each vertex's z rounded once, and for each slice the triangles that can meet
-/// its plane, in triangle order. A triangle meets the plane at height z exactly when its lowest
-/// rounded z ≤ z &lt; its highest (only then does one corner lie on the kept side and another on
-/// the plane or beyond), so bucket s lists every triangle that gives slice s a cut edge.
+/// its plane, in triangle order. A corner lies on the kept side of the plane at height z only when
+/// z is below its own z, and on the plane or beyond only when z is at least its own or its rounded
+/// z; so a triangle meets the plane only when the lowest of its corners' own and rounded z ≤ z &lt;
+/// the highest own z, and bucket s lists every triangle that can give slice s a cut edge.
 /// </summary>
 internal sealed class SliceSet
 {
@@ -69,6 +70,7 @@ internal sealed class SliceSet
         int slices = z.Length;
         var start = new int[slices + 1];
         int triangleCount = tris.Length / 3;
+        float reach = RoundingReach(MathF.Max(MathF.Abs(mesh.Bounds.Min.Z), MathF.Abs(mesh.Bounds.Max.Z)) + 1f);
         var finder = new HeightFinder(z);
         // First pass: each triangle's slice range, kept only for the triangles that meet a plane
         // (most lie between two), and the bucket sizes; second pass: the buckets, in triangle order.
@@ -80,6 +82,9 @@ internal sealed class SliceSet
             float lo = a < b ? a : b, hi = a < b ? b : a;
             lo = c < lo ? c : lo;
             hi = c > hi ? c : hi;
+            // Own z lie within RoundingReach of the rounded ones: widen so the range holds them too.
+            lo -= reach;
+            hi += reach;
             int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
             // Most triangles lie between two planes: the slice after them is not below their top.
             if (s0 == slices || !(z[s0] < hi))
@@ -100,6 +105,12 @@ internal sealed class SliceSet
                 bucket[start[s] + fill[s]++] = crossing[k];
         return new SliceSet(mesh, verts, mesh.Normals, tris, rz, start, bucket);
     }
+
+    /// <summary>
+    /// More than the distance between a value near <paramref name="rounded"/> and its rounding at
+    /// five decimals: half a step of 1e-5 and half a float step of the value.
+    /// </summary>
+    public static float RoundingReach(float rounded) => 6e-6f + MathF.Abs(rounded) * (1f / 4194304f);
 
     /// <summary>Finds positions among non-decreasing heights: a guess from their spacing, corrected by exact steps.</summary>
     private readonly ref struct HeightFinder

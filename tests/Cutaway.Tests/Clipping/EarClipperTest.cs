@@ -17,13 +17,21 @@ public class EarClipperTest
         return loop;
     }
 
-    public static TheoryData<string> Cases => new() { "square with hole", "U", "collinear runs", "two holes" };
+    public static TheoryData<string> Cases => new() { "square with hole", "U", "collinear runs", "two holes", "three holes" };
 
     private static (Loop Outline, List<Loop>? Holes, float Area) Case(string name) => name switch
     {
         "square with hole" => (Ring(new(0, 0), new(4, 0), new(4, 4), new(0, 4)), new() { Ring(new(1, 1), new(1, 3), new(3, 3), new(3, 1)) }, 12f),
         "U" => (Ring(new(0, 0), new(3, 0), new(3, 3), new(2, 3), new(2, 1), new(1, 1), new(1, 3), new(0, 3)), null, 7f),
         "collinear runs" => (Ring(new(0, 0), new(1, 0), new(2, 0), new(3, 0), new(3, 1), new(3, 2), new(2, 2), new(1, 2), new(0, 2), new(0, 1)), null, 6f),
+        // A bridge to a point an earlier bridge copied must leave from the copy that faces the hole.
+        "three holes" => (Ring(new(219.63f, -37.3628f), new(233.267f, 5.93648f), new(220.79f, 30.0609f), new(203.196f, 37.1646f), new(168.178f, 10.8021f), new(203.617f, -25.4581f)),
+            new()
+            {
+                Ring(new(213.842f, 3.72439f), new(214.284f, 11.7513f), new(222.055f, 13.8114f), new(226.415f, 7.05772f), new(221.34f, 0.823599f)),
+                Ring(new(204.166f, -4.59436f), new(210.026f, -0.939461f), new(216.121f, -4.18669f), new(216.357f, -11.0888f), new(210.497f, -14.7437f), new(204.402f, -11.4965f)),
+                Ring(new(195.214f, 11.7525f), new(200.688f, 15.3591f), new(206.921f, 13.3282f), new(209.219f, 7.18898f), new(205.852f, 1.56449f), new(199.355f, 0.690065f), new(194.621f, 5.22416f)),
+            }, 2241.4915f),
         _ => (Ring(new(0, 0), new(10, 0), new(10, 4), new(0, 4)), new() { Ring(new(1, 1), new(1, 3), new(3, 3), new(3, 1)), Ring(new(6, 1), new(6, 3), new(8, 3), new(8, 1)) }, 32f),
     };
 

@@ -18,6 +18,9 @@ public class MeshClipFormsTest
 
     public static TheoryData<string> MeshNames => new(Meshes.Keys);
 
+    // A fixed seed per mesh, so every run cuts at the same positions.
+    private static int SeedOf(string name) => 7919 * (Meshes.Keys.ToList().IndexOf(name) + 1);
+
     private static readonly Dictionary<string, Func<Mesh>> Meshes = ClosedShapes.With(
         // Corners on a coarse grid: many of them on the cut planes, ties in chaining, slivers.
         ("snapped sphere", () => Snapped(Solids.Sphere(4, 20, 10), 0.5f)),
@@ -30,7 +33,7 @@ public class MeshClipFormsTest
     public void FastFormsGiveWhatThePlainFormsGive(string name)
     {
         Mesh original = Meshes[name]();
-        var random = new Random(name.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        var random = new Random(SeedOf(name));
         foreach (Vector3 normal in Axes)
         {
             int axis = Math.Abs(normal.X) > 0 ? 0 : Math.Abs(normal.Y) > 0 ? 1 : 2;

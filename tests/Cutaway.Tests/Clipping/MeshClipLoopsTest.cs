@@ -49,22 +49,53 @@ public class MeshClipLoopsTest
         Assert.Contains(new LogLine(LogLevel.Error, MeshClip.NoSuccessorMessage), scene.Log);
     }
 
-    /// <summary>An earlier coincident start in a neighbouring hash cell wins over a later exact one.</summary>
+    /// <summary>
+    /// Without a start exactly at the chain's end, the earliest coincident start wins, also from a
+    /// neighbouring hash cell; a start exactly at the end wins over earlier coincident ones.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Forms))]
-    public void EarliestCoincidentStartWinsAcrossGridCells(bool plain)
+    public void EarliestCoincidentStartWinsAcrossGridCellsUnlessOneIsExact(bool plain)
     {
         var scene = new ClipScene(Solids.Box(Vector3.One));
         float cell = 1f / 4096f;
         Vector3 end = new(cell - 2e-6f, cell - 2e-6f, 0);
         var first = new IntersectionEdge(A, end);
         var near = new IntersectionEdge(new Vector3(cell + 5e-6f, cell + 4e-6f, 0), D);
-        var exact = new IntersectionEdge(end, C);
+        var sameCell = new IntersectionEdge(end - new Vector3(1e-6f, 0, 0), C);
         var back = new IntersectionEdge(D, A);
 
-        List<Loop> loops = Chain(scene, plain, first, near, exact, back);
+        List<Loop> loops = Chain(scene, plain, first, near, sameCell, back);
 
         Assert.Equal(new[] { first, near, back }, loops[0].edges);
+
+        var exact = new IntersectionEdge(end, C);
+        var closing = new IntersectionEdge(C, A);
+        loops = Chain(scene, plain, first, near, exact, back, closing);
+
+        Assert.Equal(new[] { first, exact, closing }, loops[0].edges);
+    }
+
+    /// <summary>
+    /// A chain whose end comes within the coincidence distance of its start is not closed there
+    /// while an edge starts exactly at that end: the section of a cut a hair below a box's top has
+    /// corners 2.4e-6 apart, and closing early would leave a lone edge and an open surface.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void ChainIsNotClosedEarlyAtAPointBesideItsStart(bool plain)
+    {
+        var scene = new ClipScene(Solids.Box(Vector3.One));
+        Vector3 beside = A + new Vector3(0, 2.4e-6f, 0);
+        var short1 = new IntersectionEdge(A, beside);
+        var up = new IntersectionEdge(beside, D);
+        var across = new IntersectionEdge(D, C);
+        var down = new IntersectionEdge(C, A);
+
+        List<Loop> loops = Chain(scene, plain, short1, up, across, down);
+
+        Assert.Equal(new[] { short1, up, across, down }, Assert.Single(loops).edges);
+        Assert.DoesNotContain(scene.Log, l => l.Text == MeshClip.NoSuccessorMessage);
     }
 
     [Fact]
