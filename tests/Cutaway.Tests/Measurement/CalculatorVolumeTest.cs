@@ -91,10 +91,11 @@ public class CalculatorVolumeTest
     private static Mesh BoxBetween(Vector3 min, Vector3 max) => SectionFixtures.Moved(Solids.Box(max - min), (min + max) * 0.5f);
 
     /// <summary>
-    /// The star prism's middle slice cannot be capped (its cut points near the caps' fan centre
-    /// are closer than points can be told apart): it must not pass as an empty section. It is
-    /// measured again a hair away and logged, once. With a box below the prism and a gap between,
-    /// the slices move off the fan centre and the empty slices of the gap add nothing, unlogged.
+    /// The star prism's middle slice passes a hair from the caps' fan centre, where its cut points
+    /// are closer than points can be told apart: it must not pass as an empty section. The cut
+    /// chains and fills it now, so no slice needs measuring again (the demo part below still
+    /// does). With a box below the prism and a gap between, the slices move off the fan centre and
+    /// the empty slices of the gap add nothing, unlogged.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -107,9 +108,7 @@ public class CalculatorVolumeTest
         float volume = Volume(scene, 100);
 
         Assert.Equal(SlicedStarPrism(scene.Mesh.Bounds), volume, 1e-5 * volume);
-        LogLine line = Assert.Single(scene.Log, l => l.Level == LogLevel.Error);
-        Assert.StartsWith("Volume: the section at z = " + (-2.479078f).ToString("G7") + " could not be capped (caps 0, outline 0.4022", line.Text);
-        Assert.Contains("; measured again at z = ", line.Text);
+        Assert.DoesNotContain(scene.Log, l => l.Text.StartsWith("Volume: the section at z = ", StringComparison.Ordinal));
         Assert.Equal("Object Volume is: " + volume.ToString("G7") + " m^3", scene.Log[^1].Text);
 
         Mesh box = BoxBetween(new Vector3(34, -44, -4f), new Vector3(35, -43.8f, -3.5f));
