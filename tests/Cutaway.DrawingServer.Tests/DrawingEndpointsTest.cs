@@ -14,6 +14,7 @@ public sealed class DrawingEndpointsTest(PartsServer server) : IClassFixture<Par
     [InlineData("/MODEL_PNG/Cube.png", 200)]
     [InlineData("/MODEL_OBJ/Cube.obj", 200)]
     [InlineData("/MODEL_OBJ/Wedge.obj", 200)]
+    [InlineData("/MODEL_PNG/Block.png", 200)]
     [InlineData("/MODEL_PNG/%2541.png", 200)]
     [InlineData("/MODEL_PNG/A.png", 404)]
     [InlineData("/MODEL_PNG/Broken.png", 404)]
@@ -60,6 +61,18 @@ public sealed class DrawingEndpointsTest(PartsServer server) : IClassFixture<Par
         (_, byte[] second) = await server.GetRaw("/MODEL_PNG/Cube.png");
         Assert.Equal(first, second);
         Assert.Equal(made, server.Host.Cache.RenderCount);
+    }
+
+    /// <summary>A user's OBJ part gets the drawing its mesh gives, read as the application opens it (millimetres).</summary>
+    [Fact]
+    public async Task ObjPart_IsDrawnFromItsMesh()
+    {
+        (int status, byte[] drawing) = await server.GetRaw("/MODEL_PNG/Block.png");
+
+        Assert.Equal(200, status);
+        Mesh block = ObjFile.Read(Path.Combine(server.Parts, "Block.obj"), ModelUnit.Millimetre, out _);
+        Assert.Equal(new Vector3(20, 20, 20), block.Bounds.Size);
+        Assert.Equal(DrawingSheet.Render("Block", block), drawing);
     }
 
     [Fact]

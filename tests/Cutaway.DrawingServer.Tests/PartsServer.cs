@@ -10,7 +10,8 @@ namespace Cutaway.DrawingServer.Tests;
 
 /// <summary>
 /// A drawing service on a free loopback port over a parts folder in a temporary place:
-/// "Cube.stl" (40 × 20 × 10 mm), a user's "Wedge.obj", "sub/inner.stl" in a folder below, and
+/// "Cube.stl" (40 × 20 × 10 mm), a user's "Wedge.obj" and "Block.obj" (a 20 mm cube of square
+/// faces), "sub/inner.stl" in a folder below, and
 /// "%41.stl" (a name that is itself an escape), a cut-short "Broken.stl" and an "Empty.stl"
 /// without triangles, and "secret.stl" beside the parts folder, which
 /// no request may reach.
@@ -18,6 +19,11 @@ namespace Cutaway.DrawingServer.Tests;
 public sealed class PartsServer : IAsyncLifetime
 {
     public const string WedgeObj = "# wedge\nv 0 0 0\nv 10 0 0\nv 0 10 0\nv 0 0 10\nf 1 3 2\nf 1 2 4\nf 1 4 3\nf 2 3 4\n";
+
+    /// <summary>A 20 mm cube from the origin, its faces squares wound anticlockwise seen from outside.</summary>
+    public const string BlockObj = "# block\n"
+        + "v 0 0 0\nv 20 0 0\nv 20 20 0\nv 0 20 0\nv 0 0 20\nv 20 0 20\nv 20 20 20\nv 0 20 20\n"
+        + "f 1 4 3 2\nf 5 6 7 8\nf 1 2 6 5\nf 2 3 7 6\nf 3 4 8 7\nf 4 1 5 8\n";
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "cutaway-parts-" + Guid.NewGuid().ToString("N"));
     public string Parts => Path.Combine(Root, "parts");
@@ -30,6 +36,7 @@ public sealed class PartsServer : IAsyncLifetime
         StlFile.Write(Path.Combine(Parts, "sub", "inner.stl"), Solids.Box(new Vector3(5, 5, 5)));
         StlFile.Write(Path.Combine(Root, "secret.stl"), Solids.Box(new Vector3(7, 7, 7)));
         File.WriteAllText(Path.Combine(Parts, "Wedge.obj"), WedgeObj);
+        File.WriteAllText(Path.Combine(Parts, "Block.obj"), BlockObj);
         StlFile.Write(Path.Combine(Parts, "%41.stl"), Solids.Box(new Vector3(3, 3, 3)));
         File.WriteAllBytes(Path.Combine(Parts, "Broken.stl"), [.. new byte[80], 9, 0, 0, 0, 1, 2, 3]);
         File.WriteAllBytes(Path.Combine(Parts, "Empty.stl"), new byte[84]);

@@ -1,3 +1,9 @@
+using System.Numerics;
+using Cutaway.Content.Shapes;
+using Cutaway.Persistence;
+using Cutaway.Platform.Core;
+using Cutaway.Platform.Services;
+
 namespace Cutaway.Tests;
 
 public sealed class ProgramTest : IDisposable
@@ -43,5 +49,37 @@ public sealed class ProgramTest : IDisposable
         engine.Run(5);
         Assert.Equal(5, engine.Time.FrameCount);
         Assert.Equal(5.0 / 60.0, engine.Time.RealtimeSinceStartup, 9);
+    }
+
+    /// <summary>
+    /// Engines made with no drawing server set share the one service inside the process, which
+    /// draws the parts of each one's own data folder.
+    /// </summary>
+    [Fact]
+    public async Task Engines_without_a_drawing_server_share_one_service_that_draws_each_ones_parts()
+    {
+        var addresses = new List<string>();
+        foreach (string name in new[] { "First", "Second" })
+        {
+            string folder = Path.Combine(data, name, EmbeddedDrawingService.PartsFolder);
+            Directory.CreateDirectory(folder);
+            StlFile.Write(Path.Combine(folder, name + ".stl"), Solids.Box(new Vector3(10, 20, 30)));
+            var options = AppOptions.Parse(["--headless", "--data-dir", Path.Combine(data, name)], out _)!;
+            Engine engine = Program.CreateEngine(options, new Platform.Core.FixedStepClock(Program.HeadlessFrameTime), out _)!;
+            engine.Log.EchoToConsole = false;
+            DrawingServerAddress address = DrawingServerAddress.For(engine)!;
+            for (int wait = 0; wait < 300 && !address.IsSettled; wait++)
+                await Task.Delay(100);
+            Assert.Null(address.Problem);
+            addresses.Add(address.BaseAddress!);
+        }
+
+        Assert.Equal(addresses[0], addresses[1]);
+        using var client = new HttpClient();
+        foreach (string name in new[] { "First", "Second" })
+        {
+            using HttpResponseMessage answer = await client.GetAsync(addresses[0] + "MODEL_PNG/" + name + ".png");
+            Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
+        }
     }
 }

@@ -11,7 +11,9 @@ namespace Cutaway.DrawingService.Parts;
 /// </summary>
 public sealed class PartCatalog
 {
-    private readonly string[] folders;
+    private readonly object gate = new();
+    // Replaced whole when a folder is added, so a search that runs meanwhile keeps its list.
+    private string[] folders;
     private readonly Dictionary<string, Func<Mesh>> samples;
 
     public PartCatalog(IEnumerable<string> folders, IReadOnlyDictionary<string, Func<Mesh>>? samples = null)
@@ -20,7 +22,18 @@ public sealed class PartCatalog
         this.samples = new Dictionary<string, Func<Mesh>>(samples ?? new Dictionary<string, Func<Mesh>>(), StringComparer.Ordinal);
     }
 
-    public IReadOnlyList<string> Folders => folders;
+    public IReadOnlyList<string> Folders => Volatile.Read(ref folders);
+
+    /// <summary>Searches <paramref name="folder"/> too, after the folders there are; a folder listed already is not added again.</summary>
+    public void AddFolder(string folder)
+    {
+        string full = Path.GetFullPath(folder);
+        lock (gate)
+        {
+            if (Array.IndexOf(folders, full) < 0)
+                Volatile.Write(ref folders, [.. folders, full]);
+        }
+    }
 
     public IEnumerable<string> SampleNames => samples.Keys;
 
@@ -29,7 +42,7 @@ public sealed class PartCatalog
     {
         if (!PartName.IsValid(name))
             return null;
-        foreach (string folder in folders)
+        foreach (string folder in Volatile.Read(ref folders))
         {
             foreach (string extension in PartMeshReader.Extensions)
             {

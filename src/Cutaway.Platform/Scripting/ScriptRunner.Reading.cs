@@ -33,7 +33,7 @@ public sealed partial class ScriptRunner
 
     private IEnumerable<bool> Screenshot(ScriptCommand c)
     {
-        if (!ScreenCapture.HasScreen)
+        if (!ScreenCapture.HasScreenFor(engine))
         {
             Fail(c, "screenshot needs a window; this run is headless");
             yield break;
@@ -41,7 +41,7 @@ public sealed partial class ScriptRunner
         if (!TryFullPath(c, out string path))
             yield break;
         long mark = engine.Log.Written;
-        ScreenCapture.CaptureScreenshot(path);
+        ScreenCapture.CaptureScreenshot(engine, path);
         yield return true;
         // The window runner says in the log whether it wrote the picture.
         List<LogLine> lines = engine.Log.Since(mark);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Editor;
@@ -48,13 +49,8 @@ public sealed partial class Calculator : Behaviour
     /// </summary>
     public float CalculateVolume(SceneObject obj, int iterations)
     {
-        Mesh? mesh = obj.GetComponent<MeshHolder>()?.Mesh;
-        MeshClip? clip = meshClip ??= GetComponent<MeshClip>();
-        if (mesh == null || clip == null)
-        {
-            Debug.LogError(mesh == null ? $"Calculator: '{obj.Name}' holds no mesh; no volume computed." : "Calculator: no MeshClip beside the calculator; no volume computed.");
+        if (!FindMeshAndClip(obj, out Mesh? mesh, out MeshClip? clip))
             return 0f;
-        }
         Bounds bounds = mesh.Bounds;
         Vector3[] vertices = mesh.Vertices;
         Vector3[] normals = mesh.Normals;
@@ -82,24 +78,18 @@ public sealed partial class Calculator : Behaviour
     /// The volume (or, with <paramref name="weightCalculation"/>, the weight in grams for
     /// <paramref name="specificWeight"/> kg/m³) as a frame task: one slice per step, each step
     /// <paramref name="totalTime"/> / <paramref name="iterations"/> seconds apart, with the Z plane
-    /// shown at the slice and the running value in <see cref="objectVolumeText"/>.
+    /// shown at the slice and the running value in <see cref="objectVolumeText"/>. Each slice gives
+    /// the model back the arrays it held just before that slice, so a change made between slices stays.
     /// </summary>
     public IEnumerator DoIterations(float iterations, float totalTime, SceneObject obj, bool weightCalculation, float specificWeight)
     {
-        SetVolumeFlag(false);
-        Mesh? mesh = obj.GetComponent<MeshHolder>()?.Mesh;
-        MeshClip? clip = meshClip ??= GetComponent<MeshClip>();
-        if (mesh == null || clip == null)
-        {
-            Debug.LogError(mesh == null ? $"Calculator: '{obj.Name}' holds no mesh; no volume computed." : "Calculator: no MeshClip beside the calculator; no volume computed.");
-            SetVolumeFlag(true);
+        // Checked before the flag is cleared: a task that cannot run must not touch it (another may be running).
+        if (!FindMeshAndClip(obj, out Mesh? mesh, out MeshClip? clip))
             yield break;
-        }
+        SetVolumeFlag(false);
         Bounds bounds = mesh.Bounds;
-        Vector3[] vertices = mesh.Vertices;
-        Vector3[] normals = mesh.Normals;
-        int[] triangles = mesh.Triangles;
-        bool finished = false, slicing = false;
+        bool finished = false;
+        SavedMesh? slicing = null;
         try
         {
             float volumePartition = bounds.Size.Z / iterations;
@@ -130,9 +120,12 @@ public sealed partial class Calculator : Behaviour
                 clipPosition = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, volumePartition, i));
                 if (planeZ != null)
                     planeZ.Transform.Position = clipPosition;
-                slicing = true;
-                float area = MeasureSlice(clip, set, i, clipPosition, volumePartition, new SavedMesh(mesh, vertices, normals, triangles));
-                slicing = false;
+                // The arrays the model holds now, not those it held when the task began: a load or a cut
+                // made between two slices must stay (a replaced mesh is what the clipper cuts now).
+                Mesh current = obj.GetComponent<MeshHolder>()?.Mesh ?? mesh;
+                slicing = new SavedMesh(current, current.Vertices, current.Normals, current.Triangles);
+                float area = MeasureSlice(clip, set, i, clipPosition, volumePartition, slicing.Value);
+                slicing = null;
                 objectVolume = objectVolume + area * volumePartition;
                 SetText(weightCalculation
                     ? NumberText.Double(Readout(objectVolume * specificWeight / 1000000f)) + " g"
@@ -148,8 +141,7 @@ public sealed partial class Calculator : Behaviour
             // again; a slice broken off midway leaves the mesh to be put back.
             if (!finished)
             {
-                if (slicing)
-                    PutBack(mesh, vertices, normals, triangles);
+                slicing?.PutBack();
                 if (planeZ is { IsDestroyed: false })
                     planeZ.SetActive(false);
                 SetVolumeFlag(true);
@@ -263,10 +255,23 @@ public sealed partial class Calculator : Behaviour
         mesh.Triangles = triangles;
     }
 
-    /// <summary>The model's mesh with the arrays it held when the volume was asked for.</summary>
+    /// <summary>The model's mesh with the arrays it is given back after a cut: those it held before the cut.</summary>
     private readonly record struct SavedMesh(Mesh Mesh, Vector3[] Vertices, Vector3[] Normals, int[] Triangles)
     {
         public void PutBack() => Calculator.PutBack(Mesh, Vertices, Normals, Triangles);
+    }
+
+    /// <summary>The mesh of <paramref name="obj"/>'s own mesh holder and the clipper beside the calculator; logs what is missing.</summary>
+    private bool FindMeshAndClip(SceneObject? obj, [NotNullWhen(true)] out Mesh? mesh, [NotNullWhen(true)] out MeshClip? clip)
+    {
+        mesh = obj is { IsDestroyed: false } ? obj.GetComponent<MeshHolder>()?.Mesh : null;
+        clip = meshClip ??= GetComponent<MeshClip>();
+        if (mesh != null && clip != null)
+            return true;
+        Debug.LogError(obj == null ? "Calculator: no model given; no volume computed."
+            : mesh == null ? $"Calculator: '{obj.Name}' holds no mesh; no volume computed."
+            : "Calculator: no MeshClip beside the calculator; no volume computed.");
+        return false;
     }
 
     private void SetVolumeFlag(bool value)

@@ -7,8 +7,10 @@ using Cutaway.Platform.Core;
 namespace Cutaway.Persistence;
 
 /// <summary>
-/// The drawing service run inside the application when no server address is set: on a free
-/// loopback port, over the part files in the data folder's "parts" folder and the sample parts.
+/// The drawing service run inside the application when no server address is set: one per process,
+/// on a free loopback port, over the part files in the "parts" folder of each engine's data folder
+/// and the sample parts. It starts with the first engine that needs it and stops when the process
+/// exits; a start that failed is tried again by the next engine.
 /// </summary>
 public static class EmbeddedDrawingService
 {
@@ -18,10 +20,19 @@ public static class EmbeddedDrawingService
     /// <summary>The folder, in the data folder, whose STL and OBJ files get drawings.</summary>
     public const string PartsFolder = "parts";
 
+    /// <summary>How long the process's exit waits for the service to stop.</summary>
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly object Gate = new();
+    private static readonly PartCatalog Catalog = new([], SampleParts.ByName);
+    private static Task<DrawingHost>? starting;
+    private static bool stopsAtExit;
+
     /// <summary>
     /// Points the engine's viewer at <paramref name="serverAddress"/>, else at the address in the
-    /// environment, else starts the service in the background and points the viewer at it; the
-    /// start is logged when it is done.
+    /// environment, else at the service inside the application, started in the background unless it
+    /// runs already; the engine's parts folder is served from then on. The start is logged when it
+    /// is done.
     /// </summary>
     public static void Attach(Engine engine, string? serverAddress)
     {
@@ -32,22 +43,58 @@ public static class EmbeddedDrawingService
             return;
         }
         string parts = Path.Combine(engine.DataFolder.Path, PartsFolder);
-        Task<string> starting = Task.Run(async () =>
-        {
-            DrawingHost host = await DrawingHost.StartAsync(new PartCatalog([parts], SampleParts.ByName)).ConfigureAwait(false);
-            return host.BaseAddress;
-        });
-        DrawingServerAddress.UseStarting(engine, starting);
+        Task<DrawingHost> host = Start(parts);
+        Task<string> address = host.ContinueWith(t => t.GetAwaiter().GetResult().BaseAddress, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        DrawingServerAddress.UseStarting(engine, address);
         bool reported = false;
         engine.AddFrameHook(() =>
         {
-            if (reported || !starting.IsCompleted)
+            if (reported || !address.IsCompleted)
                 return;
             reported = true;
-            if (starting.IsCompletedSuccessfully)
-                engine.Log.Info($"Drawing service at {starting.Result} for the sample parts and the parts in {parts}");
+            if (address.IsCompletedSuccessfully)
+                engine.Log.Info($"Drawing service at {address.Result} for the sample parts and the parts in {parts}");
             else
-                engine.Log.Error("The drawing service did not start: " + starting.Exception!.GetBaseException().Message);
+                engine.Log.Error("The drawing service did not start: " + address.Exception!.GetBaseException().Message);
         });
+    }
+
+    // The process's one service, with the parts folder added to those it serves.
+    private static Task<DrawingHost> Start(string parts)
+    {
+        lock (Gate)
+        {
+            Catalog.AddFolder(parts);
+            if (starting is { IsFaulted: false, IsCanceled: false })
+                return starting;
+            starting = Task.Run(() => DrawingHost.StartAsync(Catalog));
+            if (!stopsAtExit)
+            {
+                stopsAtExit = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            }
+            return starting;
+        }
+    }
+
+    // Kestrel's threads would otherwise keep serving while the process winds down.
+    private static void Stop()
+    {
+        Task<DrawingHost>? running;
+        lock (Gate)
+        {
+            running = starting;
+            starting = null;
+        }
+        try
+        {
+            if (running != null && running.Wait(StopTimeout))
+                running.Result.DisposeAsync().AsTask().Wait(StopTimeout);
+        }
+        catch (AggregateException)
+        {
+            // A service that never started, or fails to stop, has nothing more to give back at exit.
+        }
     }
 }

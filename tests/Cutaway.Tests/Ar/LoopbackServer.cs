@@ -65,7 +65,8 @@ internal sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
+        // Close alone: after Stop, Close gives the port up a second time, binding it anew to do so,
+        // which fails when another test has taken the port meanwhile.
         listener.Close();
         loop.Wait(TimeSpan.FromSeconds(5));
     }

@@ -293,6 +293,84 @@ public class CalculatorVolumeTest
     }
 
     /// <summary>
+    /// A task with nothing to slice (no model object, one without a mesh holder or without a mesh)
+    /// logs and leaves the volume flag as it was: set when nothing runs, cleared while another task
+    /// runs, which then ends and sets it.
+    /// </summary>
+    [Theory]
+    [InlineData("no object", false)]
+    [InlineData("no object", true)]
+    [InlineData("no holder", true)]
+    [InlineData("no mesh", true)]
+    public void FrameTaskWithoutAModelLeavesTheVolumeFlagAsItWas(string missing, bool anotherRuns)
+    {
+        var scene = new ClipScene(Solids.Box(new Vector3(10, 10, 20)));
+        SceneObject? model = missing switch
+        {
+            "no object" => null,
+            "no holder" => new SceneObject("Bare"),
+            _ => WithEmptyHolder(),
+        };
+        if (anotherRuns)
+            scene.Calculator.StartTask(scene.Calculator.DoIterations(100, 1f, scene.Model, false, 0f));
+
+        scene.Calculator.StartTask(scene.Calculator.DoIterations(100, 1f, model!, false, 0f));
+        scene.Engine.Step();
+
+        Assert.Equal(!anotherRuns, scene.Interface.canCalculateVolume);
+        Assert.Contains(scene.Log, l => l.Level == LogLevel.Error && l.Text.Contains("no volume computed"));
+        Assert.DoesNotContain(scene.Log, l => l.Text.Contains("Exception"));
+        for (int frame = 0; frame < 1000 && !scene.Interface.canCalculateVolume; frame++)
+            scene.Engine.Step();
+        Assert.True(scene.Interface.canCalculateVolume);
+
+        static SceneObject WithEmptyHolder()
+        {
+            var obj = new SceneObject("Empty");
+            obj.AddComponent<MeshHolder>();
+            return obj;
+        }
+    }
+
+    /// <summary>
+    /// A change of the model made while the task runs (new arrays as a load gives, a new mesh in
+    /// the holder, a cut) stays: the task does not give the model the arrays it held at the start.
+    /// </summary>
+    [Theory]
+    [InlineData("arrays")]
+    [InlineData("mesh")]
+    [InlineData("cut")]
+    public void ChangeOfTheModelWhileTheTaskRunsStays(string change)
+    {
+        var task = new Task(Solids.Box(new Vector3(10, 10, 20)), 100, false, 0);
+        for (int frame = 0; frame < 10; frame++)
+            task.Scene.Engine.Step();
+        Mesh other = Solids.Box(new Vector3(4, 4, 8));
+        switch (change)
+        {
+            case "arrays":
+                task.Scene.PutBack(other.Vertices, other.Normals, other.Triangles);
+                break;
+            case "mesh":
+                task.Scene.Holder.Mesh = other;
+                break;
+            default:
+                Assert.True(task.Scene.Cut(Vector3.UnitX, Vector3.Zero) > 0f);
+                break;
+        }
+        Mesh changed = task.Scene.Mesh;
+        Vector3[] vertices = changed.Vertices;
+        int[] triangles = changed.Triangles;
+
+        task.RunToEnd();
+
+        Assert.True(task.Scene.Interface.canCalculateVolume);
+        Assert.Same(changed, task.Scene.Mesh);
+        Assert.Same(vertices, task.Scene.Mesh.Vertices);
+        Assert.Same(triangles, task.Scene.Mesh.Triangles);
+    }
+
+    /// <summary>
     /// Slices come totalTime / iterations game seconds apart (a quarter second, 15 frames at 60 a
     /// second, for 4 slices over 1 s), the plane stands at each slice's middle, a fractional count
     /// gives a slice for every whole step below it (3.5: four, the last on the top face), and the

@@ -18,6 +18,7 @@ public sealed class WindowRunner : IDisposable
     private bool disposed;
     private bool screenshotFailed;
     private string? shownTitle;
+    private Engine? attached;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">
@@ -42,7 +43,6 @@ public sealed class WindowRunner : IDisposable
         Options = options;
         Renderer = new RaylibRenderer();
         Input = new RaylibInputSource();
-        ScreenCapture.HasScreen = true;
     }
 
     public WindowOptions Options { get; }
@@ -56,9 +56,13 @@ public sealed class WindowRunner : IDisposable
     public int Width => RL.GetRenderWidth();
     public int Height => RL.GetRenderHeight();
 
-    /// <summary>Makes the window draw and feed input to <paramref name="engine"/>.</summary>
+    /// <summary>Makes the window draw, feed input to and capture the screen for <paramref name="engine"/> (instead of the one before).</summary>
     public void Attach(Engine engine)
     {
+        if (attached != null && attached != engine)
+            ScreenCapture.StopServing(attached);
+        attached = engine;
+        ScreenCapture.Serve(engine);
         engine.Draw = () => Renderer.DrawFrame(engine);
         engine.Input.Source = Input;
         // The window keeps the title it opened with until the engine's title changes.
@@ -76,7 +80,7 @@ public sealed class WindowRunner : IDisposable
         RL.BeginDrawing();
         engine.Step();
         Rlgl.DrawRenderBatchActive();
-        foreach (string path in ScreenCapture.TakePending())
+        foreach (string path in ScreenCapture.TakePending(engine))
             WritePng(engine, path);
         Rendering.Texture2D? shot = capture ? ReadScreen() : null;
         RL.EndDrawing();
@@ -122,7 +126,7 @@ public sealed class WindowRunner : IDisposable
             if (runner.CloseRequested || engine.QuitRequested)
                 break;
             if (options.ScreenshotPath != null && frames != null && i == frames - 1)
-                ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
+                ScreenCapture.CaptureScreenshot(engine, options.ScreenshotPath);
             runner.Frame(engine);
         }
         return runner.screenshotFailed ? 1 : 0;
@@ -134,7 +138,8 @@ public sealed class WindowRunner : IDisposable
             return;
         disposed = true;
         Renderer.Dispose();
-        ScreenCapture.HasScreen = false;
+        if (attached != null)
+            ScreenCapture.StopServing(attached);
         RL.CloseWindow();
         isOpen = false;
     }
