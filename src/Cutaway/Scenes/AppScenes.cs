@@ -16,6 +16,15 @@ public static class AppScenes
     /// <summary>Build index of the editor.</summary>
     public const int Editor = 1;
 
+    /// <summary>Build index of the AR scene.</summary>
+    public const int ArScene = 2;
+
+    /// <summary>Build index of the loading scene, which carries every hand-off into and out of the AR scene.</summary>
+    public const int Loading = 3;
+
+    /// <summary>The loading scene's name; the scans and the AR scene's back-to-editor load it by name.</summary>
+    public const string LoadingSceneName = "LoadingScene";
+
     /// <summary>Build index of the interface demo (every widget on one themed panel).</summary>
     public const int UiDemo = 101;
 
@@ -23,7 +32,10 @@ public static class AppScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
-        scenes.Register(Editor, EditorScene.SceneName, _ => EditorScene.Build());
+        scenes.Register(Editor, EditorScene.SceneName, _ => EditorMenuRoad.Add(EditorScene.Build()));
+        // A stand-in until the AR viewer is built; the viewer's scene builder replaces it here.
+        scenes.Register(ArScene, ArStandInScene.SceneName, _ => ArStandInScene.Build());
+        scenes.Register(Loading, LoadingSceneName, _ => LoadingScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
         scenes.Register(CameraDemoScene.BuildIndex, CameraDemoScene.SceneName, _ => CameraDemoScene.Build());
