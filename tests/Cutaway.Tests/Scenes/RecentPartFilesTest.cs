@@ -11,6 +11,7 @@ public sealed class RecentPartFilesTest
     [InlineData("a b a", "a b")]
     [InlineData("a b c d e f", "f e d c b")]
     [InlineData("a b c d e f b", "b f e d c")]
+    [InlineData("a b c d e b", "b e d c a")]
     public void Files_opened_are_kept_newest_first_once_each_and_at_most_five(string opened, string kept)
     {
         var settings = new StoredSettings(null);
