@@ -10,7 +10,7 @@ namespace Cutaway.Scenes;
 
 /// <summary>
 /// The loading scene (build index 3, "LoadingScene"): a dark screen with the application's logo, a
-/// gear turning about the line of sight over the middle of the window, the word "Loading", what
+/// gear spinning about its axis over the middle of the window, the word "Loading", what
 /// is being loaded, and a progress bar below; the interface sits in one fade group. Its controller
 /// <see cref="SceneLoad"/> reads the hand-off at its start.
 /// </summary>
@@ -27,7 +27,10 @@ public sealed class LoadingScene
 
     // The gear sits a little above the window's middle, the texts and the bar under it.
     private static readonly Vector3 LogoPosition = new(0, 18, 0);
-    private const float ViewDistance = 400f;
+    private const float ViewDistance = 560f;
+
+    // The gear's face turned a little away from the viewer, so its teeth show their depth as it spins.
+    private static readonly Vector3 LogoTilt = new(-22, 28, 0);
 
     private LoadingScene()
     {
@@ -55,9 +58,12 @@ public sealed class LoadingScene
         lightObj.Transform.LocalRotation = Rotations.Euler(new Vector3(30, 25, 0));
         lightObj.AddComponent<Light>();
 
+        var holder = new SceneObject("Logo Holder");
+        holder.Transform.Position = LogoPosition;
+        holder.Transform.Rotation = Rotations.Euler(LogoTilt);
         l.Logo = new SceneObject(nameof(SceneLoad.loadLogo));
-        l.Logo.Transform.Position = LogoPosition;
-        l.Logo.AddComponent<MeshHolder>().Mesh = Gear.Make(12, 30f, 38f, 14f, 10f);
+        l.Logo.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        l.Logo.AddComponent<MeshHolder>().Mesh = Gear.Make(12, 30f, 38f, 14f, 12f);
         l.Logo.AddComponent<MeshRenderer>().SharedMaterial = new Material("Standard") { Color = Theme.Accent };
 
         Canvas canvas = LayoutFactory.Canvas("Canvas");
@@ -71,8 +77,10 @@ public sealed class LoadingScene
         LayoutFactory.Space(column, 6);
         l.ProgressBar = ControlFactory.Slider(column.SceneObject, 0, 1, 0, BarWidth, nameof(SceneLoad.progressBar));
         l.ProgressBar.Interactable = false;
-        // A bar, not a control: no knob.
+        // A bar, not a control: no knob, and a thicker track.
         l.ProgressBar.HandleRect!.SceneObject.SetActive(false);
+        if (l.ProgressBar.Transform.Find("Track")?.SceneObject.GetComponent<RectTransform>() is { } track)
+            track.SetRect(0, -4, 0, -4);
 
         var controller = new SceneObject("Scene Load");
         l.Controller = controller.AddComponent<SceneLoad>();
