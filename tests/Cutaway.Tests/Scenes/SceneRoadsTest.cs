@@ -251,6 +251,26 @@ public sealed class SceneRoadsTest : IDisposable
         Assert.Equal((0.9f, 1f), (load.asyncLoad.Progress, load.progressBar.Value));
     }
 
+    [Fact]
+    public void The_fade_takes_the_screen_from_its_opacity_to_opaque_over_the_duration()
+    {
+        (LoadingData.sceneToLoad, LoadingData.moveObject) = (0, false);
+        engine.Scenes.LoadSceneAsync(AppScenes.LoadingSceneName);
+        Walk(3);
+        SceneLoad load = Single<SceneLoad>();
+        CanvasGroup group = load.canvasGroup!;
+        Assert.Equal(1f, group.Alpha);
+        group.Alpha = 0.2f;
+        load.StartTask(load.FadeLoadingScreen(0.5f));
+        Walk(15);
+        // A quarter second of a half-second fade: half of the way from 0.2 to 1.
+        Assert.InRange(group.Alpha, 0.6f - 0.03f, 0.6f + 0.03f);
+        Walk(14);
+        Assert.InRange(group.Alpha, 0.9f, 0.999f);
+        Walk(3);
+        Assert.Equal(1f, group.Alpha);
+    }
+
     private void Choose(string name)
     {
         SceneObject entry = engine.FindByName(SavedModelList.EntryPrefix + name)!;
