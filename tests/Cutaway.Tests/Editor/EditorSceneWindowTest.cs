@@ -117,9 +117,11 @@ public sealed class EditorSceneWindowTest : IDisposable
         Assert.True(Distance(Pixel(shot, label.X + 4, label.Center.Y), Theme.TooltipBackground) < 0.1f, "the tooltip's label is drawn");
         Assert.True(Inked(shot, label, Theme.TooltipBackground) > 30, "the tooltip's text is drawn");
 
+        // The dialog's cover dims the view behind it: the sky in the top right corner, as it was a moment ago.
+        Color sky = Pixel(shot, 1900, 1060);
         w.Click(nameof(ic.OpenExitPanel));
         shot = w.Shoot("exit");
-        AssertClose(Blend(Theme.Overlay, Theme.EditorBackdrop), Pixel(shot, 1900, 1060), "the dimmed view");
+        AssertClose(Blend(Theme.Overlay, sky), Pixel(shot, 1900, 1060), "the dimmed view");
         w.Click(nameof(ic.RejectExit));
 
         w.Click(EditorBindings.HideButton);
