@@ -26,7 +26,8 @@ public static class EditorMenuRoad
         exit.Transform.SetAsLastSibling();
         if (named.Get<Text>(nameof(InterfaceController.exitPanel) + " Text") is { } text)
             text.Content = DialogText;
-        LayoutRebuilder.Rebuild(editor.Canvas);
+        if (named.Object(nameof(InterfaceController.exitPanel)) is { } dialog)
+            HiddenPanels.LayOut(editor.Canvas, dialog);
         return editor;
     }
 }

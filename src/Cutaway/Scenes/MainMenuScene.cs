@@ -102,6 +102,7 @@ public sealed partial class MainMenuScene
         m.Controller.aboutPanel = m.AboutPanel.SceneObject;
         m.Bind();
         LayoutRebuilder.Rebuild(m.Canvas);
+        HiddenPanels.LayOut(m.Canvas, m.ListPanel.SceneObject, m.PartFilePanel.SceneObject, m.ConfirmPanel.SceneObject);
         return m;
     }
 

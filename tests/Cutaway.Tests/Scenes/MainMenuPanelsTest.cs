@@ -46,10 +46,11 @@ public sealed class MainMenuPanelsTest : IDisposable
 
     private MenuController Menu => Assert.Single(engine.FindAll<MenuController>());
 
-    private void Click(string name)
+    private void Click(string name, bool waitAFrame = true)
     {
-        // A frame first, so a panel opened by the last click has been laid out.
-        engine.Step();
+        // A frame first, so entries made by the last click have been laid out.
+        if (waitAFrame)
+            engine.Step();
         SceneObject target = engine.FindByName(name) ?? throw new InvalidOperationException($"No active object '{name}'.");
         Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
         foreach (bool held in new[] { false, true, false })
@@ -180,6 +181,17 @@ public sealed class MainMenuPanelsTest : IDisposable
         Assert.Null(engine.FindWithTag(InterfaceController.ModelTag));
         Assert.Equal([kept], RecentPartFiles.List(engine.Settings));
         Assert.True(menu.partFilePanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(nameof(MenuController.OpenSavedModelList), nameof(MenuController.CloseSavedModelList))]
+    [InlineData(nameof(MenuController.OpenPartFilePanel), nameof(MenuController.ClosePartFilePanel))]
+    public void A_panel_s_buttons_are_in_place_in_the_frame_it_opens(string open, string close)
+    {
+        Start();
+        Click(open);
+        Click(close, waitAFrame: false);
+        Assert.False(Menu.openPanel!.ActiveSelf || Menu.partFilePanel!.ActiveSelf);
     }
 
     [Fact]
