@@ -17,7 +17,8 @@ namespace Cutaway.Scenes;
 /// scene's <see cref="MenuController"/>: scan, the saved-model list and "Open part file" lead into
 /// the AR viewer and the editor, and the two demonstration scenes are loaded singly. Layout in
 /// canvas units of the 1280 x 800 reference: the side bar is <see cref="SideBarWidth"/> wide and
-/// the whole window high; the stage on its right holds the about panel and the part's caption.
+/// the whole window high; the stage on its right holds the saved-model list and the part-file panel
+/// (one at a time, in its middle), the about panel over them, and the part's caption.
 /// </summary>
 public sealed partial class MainMenuScene
 {
