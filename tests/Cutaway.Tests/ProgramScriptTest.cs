@@ -16,7 +16,7 @@ public sealed class ProgramScriptTest : IDisposable
 
     [Theory]
     [InlineData("click \"About\"\nexpect Heading About Cutaway\ntexts\n", 0, "Heading\tAbout Cutaway", "")]
-    [InlineData("# the note line\nclick \"Scan\"\nexpect Note Ready\n", 1, "", "script line 3: text differs: expected \"Ready\" got \"The AR viewer is not available yet.\"")]
+    [InlineData("# the result line\nclick \"Open part file…\"\nclick OpenPartFile\nexpect partFileMessage Ready\n", 1, "", "script line 4: text differs: expected \"Ready\" got \"Type the path of an STL or OBJ part file, or choose a recent one.\"")]
     [InlineData("click \"About\"\nwait 2\nfly away\n", 1, "", "script line 3: unknown command 'fly' (commands: click, set, key, drag, wheel, drop, wait, screenshot, texts, expect, log)")]
     [InlineData("screenshot shot.png\n", 1, "", "script line 1: screenshot needs a window; this run is headless")]
     public void A_headless_run_exits_with_the_script_s_result(string script, int expectedCode, string expectedLine, string expectedError)

@@ -5,7 +5,7 @@ using Cutaway.Platform.Core;
 namespace Cutaway.Platform.Services;
 
 /// <summary>
-/// A persistent store of integer and float values by key, kept in one small text file
+/// A persistent store of integer, float and text values by key, kept in one small text file
 /// (<see cref="DefaultPath"/>: <c>$XDG_CONFIG_HOME/Cutaway/settings.txt</c>). The file is read when
 /// the store is made and written atomically (a temporary file renamed over it) on
 /// <see cref="Save"/>; the engine also saves changes at the end of each frame. When the file is a
@@ -16,8 +16,8 @@ namespace Cutaway.Platform.Services;
 /// or is larger than <see cref="MaxFileBytes"/> is left as it is, and the store then keeps its
 /// values in memory only (<see cref="Save"/> writes nothing and says so once). Nor is anything
 /// but a regular file ever replaced by a save.
-/// Layout: a header line, then one line per key, "int" or "float", a tab, the key, a tab, the
-/// value in invariant culture; floats are finite.
+/// Layout: a header line, then one line per key, "int", "float" or "string", a tab, the key, a
+/// tab, the value in invariant culture; floats are finite, texts hold no tab or line break.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -58,13 +58,30 @@ public sealed class StoredSettings
 
     /// <summary>The integer stored under the key, or <paramref name="defaultValue"/> when there is none (or a float is stored there).</summary>
     public int GetInt(string key, int defaultValue = 0)
-        => values.TryGetValue(key, out Value v) && !v.IsFloat ? v.Int : defaultValue;
+        => values.TryGetValue(key, out Value v) && !v.IsFloat && v.Text == null ? v.Int : defaultValue;
 
     /// <summary>The float stored under the key, or <paramref name="defaultValue"/> when there is none (or an integer is stored there).</summary>
     public float GetFloat(string key, float defaultValue = 0f)
         => values.TryGetValue(key, out Value v) && v.IsFloat ? v.Float : defaultValue;
 
+    /// <summary>The text stored under the key, or <paramref name="defaultValue"/> when there is none (or a number is stored there).</summary>
+    public string GetString(string key, string defaultValue = "")
+        => values.TryGetValue(key, out Value v) && v.Text != null ? v.Text : defaultValue;
+
     public void SetInt(string key, int value) => Set(key, new Value(false, value, 0f));
+
+    /// <summary>Stores a text; one holding a tab or a line break is refused with a log line (a line of the file could not hold it).</summary>
+    public void SetString(string key, string value)
+    {
+        CheckKey(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (value.AsSpan().IndexOfAny('\t', '\r', '\n') >= 0)
+        {
+            Write($"The setting '{key}' was left as it was: a text with a tab or a line break cannot be stored.");
+            return;
+        }
+        Set(key, new Value(false, 0, 0f, value));
+    }
 
     /// <summary>Stores a float; a value that is not finite is refused with a log line (the file could not hold it).</summary>
     public void SetFloat(string key, float value)
@@ -184,10 +201,11 @@ public sealed class StoredSettings
         var text = new StringBuilder(Header).Append('\n');
         foreach (KeyValuePair<string, Value> kv in values)
         {
-            text.Append(kv.Value.IsFloat ? "float" : "int").Append('\t').Append(kv.Key).Append('\t');
-            text.Append(kv.Value.IsFloat
-                ? kv.Value.Float.ToString("R", CultureInfo.InvariantCulture)
-                : kv.Value.Int.ToString(CultureInfo.InvariantCulture));
+            text.Append(kv.Value.Text != null ? "string" : kv.Value.IsFloat ? "float" : "int").Append('\t').Append(kv.Key).Append('\t');
+            text.Append(kv.Value.Text
+                ?? (kv.Value.IsFloat
+                    ? kv.Value.Float.ToString("R", CultureInfo.InvariantCulture)
+                    : kv.Value.Int.ToString(CultureInfo.InvariantCulture)));
             text.Append('\n');
         }
         return text.ToString();
@@ -258,6 +276,8 @@ public sealed class StoredSettings
                 values[parts[1]] = new Value(false, n, 0f);
             else if (parts[0] == "float" && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
                 values[parts[1]] = new Value(true, 0, f);
+            else if (parts[0] == "string")
+                values[parts[1]] = new Value(false, 0, 0f, parts[2]);
             else
                 return $"line {i + 1} has no valid value";
         }
@@ -320,5 +340,5 @@ public sealed class StoredSettings
         }
     }
 
-    private readonly record struct Value(bool IsFloat, int Int, float Float);
+    private readonly record struct Value(bool IsFloat, int Int, float Float, string? Text = null);
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using Cutaway.Persistence;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
@@ -7,15 +5,11 @@ using Cutaway.Platform.UI;
 
 namespace Cutaway.Editor;
 
-// The saved-model library (save panel, list panel, delete dialog, load) and the road to the AR
-// scene. The save and list panels exclude each other; the list exists only while its panel is
-// open. A file that is not a sound saved model changes nothing: the model, the restore copy, the
+// The saved-model library (save panel, list panel, delete dialog, load). The save and list
+// panels exclude each other; the list exists only while its panel is open. A file that is not a sound saved model changes nothing: the model, the restore copy, the
 // list and the panels stay as they were, and one log line says why.
 public sealed partial class InterfaceController
 {
-    /// <summary>The name given to a model object that a load makes in an editor without one.</summary>
-    public const string LoadedModelName = "ObjectInCenter";
-
     public void toggleSavePanel()
     {
         if (savePanelActive)
@@ -132,35 +126,11 @@ public sealed partial class InterfaceController
     {
         if (Engine is not { } engine || ModelLibrary.Of(engine).Load(selectedModelName) is not { } record)
             return;
-        modelVertices = record.vertices;
-        modelNormals = record.normals;
-        modelTriangles = record.triangles;
-        ChangeModelUnderVolumeTask(() =>
-        {
-            Mesh mesh = ModelMeshOrNew();
-            mesh.Clear();
-            // Copies, so that nothing done to the model's arrays can reach the restore copy.
-            mesh.Vertices = (Vector3[])record.vertices.Clone();
-            mesh.Normals = (Vector3[])record.normals.Clone();
-            mesh.Triangles = (int[])record.triangles.Clone();
-            objectInCenter!.Name = record.objectName;
-        });
-        ReadjustPlanes();
+        LoadModel(record.objectName, record.vertices, record.normals, record.triangles);
         SavedModelList.Empty(savedModelsPanel);
         openPanel?.SetActive(false);
         openPanelActive = false;
         switchButtonImageController?.SwitchOpenImage();
-        UpdateProperties();
-    }
-
-    public void ScanModel()
-    {
-    }
-
-    /// <summary>A frame task taking the model to the AR scene; ends at once for now.</summary>
-    public IEnumerator LoadARScene()
-    {
-        yield break;
     }
 
     private void BuildList()
@@ -175,20 +145,6 @@ public sealed partial class InterfaceController
         if (ModelMesh() is not { } mesh)
             return null;
         return new ObjectMeshData { vertices = mesh.Vertices, normals = mesh.Normals, triangles = mesh.Triangles, objectName = objectInCenter!.Name };
-    }
-
-    // The model's mesh; without a model, a new object at the origin tagged as the model.
-    private Mesh ModelMeshOrNew()
-    {
-        if (objectInCenter is not { IsDestroyed: false })
-        {
-            objectInCenter = new SceneObject(LoadedModelName) { Tag = ModelTag };
-            if (objectMaterial != null)
-                objectMaterial.ShaderName = "Standard";
-            objectInCenter.AddComponent<MeshRenderer>().SharedMaterial = objectMaterial;
-        }
-        MeshHolder holder = objectInCenter.GetComponent<MeshHolder>() ?? objectInCenter.AddComponent<MeshHolder>();
-        return holder.Mesh ??= new Mesh();
     }
 
     // The input field that shows the typed name.

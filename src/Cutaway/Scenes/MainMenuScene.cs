@@ -15,12 +15,13 @@ namespace Cutaway.Scenes;
 /// <summary>
 /// The start scene: a side bar on the left with the title, a subtitle and the menu's buttons, and
 /// behind it, on the right, the demo part turning slowly under a key light. The buttons call the
-/// scene's <see cref="MenuController"/>; the roads that do not exist yet (the AR viewer, the saved
-/// models) write a note line instead, and the two demonstration scenes are loaded singly. Layout in
+/// scene's <see cref="MenuController"/>: scan, the saved-model list and "Open part file" lead into
+/// the AR viewer and the editor, and the two demonstration scenes are loaded singly. Layout in
 /// canvas units of the 1280 x 800 reference: the side bar is <see cref="SideBarWidth"/> wide and
-/// the whole window high; the stage on its right holds the about panel and the part's caption.
+/// the whole window high; the stage on its right holds the saved-model list and the part-file panel
+/// (one at a time, in its middle), the about panel over them, and the part's caption.
 /// </summary>
-public sealed class MainMenuScene
+public sealed partial class MainMenuScene
 {
     public const string SceneName = "MainMenu";
 
@@ -32,8 +33,6 @@ public sealed class MainMenuScene
     public const string Title = "Cutaway";
     public const string Subtitle = "Look at, cut and measure engineering parts";
     public const string Version = "0.1";
-    public const string ScanNote = "The AR viewer is not available yet.";
-    public const string SavedModelsNote = "The saved-model list is not available yet.";
 
     /// <summary>The colour of the window behind everything (the backdrop camera's background).</summary>
     public static readonly Color Backdrop = Theme.MenuBackdrop;
@@ -72,6 +71,7 @@ public sealed class MainMenuScene
     public Text Note { get; private set; } = null!;
     public Button ScanButton { get; private set; } = null!;
     public Button OpenButton { get; private set; } = null!;
+    public Button PartFileButton { get; private set; } = null!;
     public Button CuttingDemoButton { get; private set; } = null!;
     public Button InterfaceDemoButton { get; private set; } = null!;
     public Button AboutButton { get; private set; } = null!;
@@ -79,8 +79,8 @@ public sealed class MainMenuScene
     public Image AboutPanel { get; private set; } = null!;
     public Button AboutCloseButton { get; private set; } = null!;
 
-    /// <summary>The six menu buttons from top to bottom.</summary>
-    public IReadOnlyList<Button> Buttons => [ScanButton, OpenButton, CuttingDemoButton, InterfaceDemoButton, AboutButton, ExitButton];
+    /// <summary>The seven menu buttons from top to bottom.</summary>
+    public IReadOnlyList<Button> Buttons => [ScanButton, OpenButton, PartFileButton, CuttingDemoButton, InterfaceDemoButton, AboutButton, ExitButton];
 
     // Once the editor is on its way (it is loaded beside the menu), it takes the drops itself.
     private static void OpenDropped(SceneObject menu, string path)
@@ -106,18 +106,29 @@ public sealed class MainMenuScene
         RectTransform stage = LayoutFactory.Element(root, "Stage");
         stage.Stretch(SideBarWidth, 0, 0, 0);
         m.BuildCaption(stage.SceneObject);
+        // The saved-model list and "Open part file" share the stage's middle; the about panel goes over them.
+        m.BuildSavedModelList(stage.SceneObject, root);
+        m.BuildPartFilePanel(stage.SceneObject);
         m.BuildAboutPanel(stage.SceneObject);
         m.Controller.aboutPanel = m.AboutPanel.SceneObject;
         m.Bind();
         LayoutRebuilder.Rebuild(m.Canvas);
+        HiddenPanels.LayOut(m.Canvas, m.ListPanel.SceneObject, m.PartFilePanel.SceneObject, m.ConfirmPanel.SceneObject);
         return m;
     }
 
     private void Bind()
     {
         MenuController menu = Controller;
-        ScanButton.OnClick.AddListener(() => Note.Content = ScanNote);
-        OpenButton.OnClick.AddListener(() => Note.Content = SavedModelsNote);
+        ScanButton.OnClick.AddListener(menu.ScanModel);
+        // The list and the part-file panel stand in one place: opening one closes the other.
+        OpenButton.OnClick.AddListener(() =>
+        {
+            if (menu.partFilePanel is { ActiveSelf: true })
+                menu.ClosePartFilePanel();
+            menu.OpenSavedModelList();
+        });
+        PartFileButton.OnClick.AddListener(menu.OpenPartFilePanel);
         CuttingDemoButton.OnClick.AddListener(() => LoadSingly(menu, RenderDemoScene.Name));
         InterfaceDemoButton.OnClick.AddListener(() => LoadSingly(menu, UiDemoScene.SceneName));
         AboutButton.OnClick.AddListener(() =>
@@ -184,11 +195,12 @@ public sealed class MainMenuScene
         PanelFactory.Rule(menu, w);
         LayoutFactory.Space(top, 23);
 
-        // Buttons are named after the controller's operation they call, those whose road is not built
-        // yet after the operation that will take it; the demonstration buttons after the load they make.
+        // Buttons are named after the controller's operation they call; the demonstration buttons after
+        // the load they make.
         VerticalLayoutGroup start = ButtonGroup(menu, "GET STARTED");
         ScanButton = MenuButton(start.SceneObject, "Scan", icons.ScanOff, w, "ScanModel");
-        OpenButton = MenuButton(start.SceneObject, "Open saved model", icons.OpenOff, w, "OpenSavedModelList");
+        OpenButton = MenuButton(start.SceneObject, "Open saved model", icons.OpenOff, w, nameof(MenuController.OpenSavedModelList));
+        PartFileButton = MenuButton(start.SceneObject, "Open part file…", icons.PngOff, w, nameof(MenuController.OpenPartFilePanel));
         LayoutFactory.Space(top, 28);
 
         VerticalLayoutGroup demos = ButtonGroup(menu, "DEMONSTRATIONS");

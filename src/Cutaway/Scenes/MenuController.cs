@@ -22,6 +22,24 @@ public sealed partial class MenuController : Behaviour
     /// <summary>Ends the application at once; there is nothing to save and no confirmation step.</summary>
     public void ConfirmExit() => Engine?.Quit();
 
+    /// <summary>Hands off to the AR scene (no model goes with it) and loads the loading scene singly.</summary>
+    public void ScanModel()
+    {
+        LoadingData.sceneToLoad = AppScenes.ArScene;
+        LoadingData.moveObject = false;
+        Engine?.Scenes.LoadSceneAsync(AppScenes.LoadingSceneName, LoadSceneMode.Single);
+    }
+
+    /// <summary>A frame task loading the AR scene singly, straight, without the loading scene; no operation starts it.</summary>
+    public IEnumerator LoadARScene()
+    {
+        if (Engine is not { } engine)
+            yield break;
+        AsyncOperation load = engine.Scenes.LoadSceneAsync(AppScenes.ArScene, LoadSceneMode.Single);
+        while (!load.IsDone)
+            yield return null;
+    }
+
     /// <summary>
     /// A frame task carrying a model built in the menu into the editor: loads the editor beside the
     /// menu, looking once a frame until it is done (the first look in the step that starts it), moves

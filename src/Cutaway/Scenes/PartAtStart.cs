@@ -24,23 +24,47 @@ public static class PartAtStart
     {
         MenuController menu = engine.FindAll<MenuController>().FirstOrDefault()
             ?? throw new InvalidOperationException("The main menu must be loaded to open a part from it.");
+        SceneObject? model = Read(engine, path, unit, out string? message);
+        menu.StartTask(Road(menu, model, message));
+    }
+
+    /// <summary>
+    /// The main menu's "Open part file": the same road, in the unit remembered for the file's type,
+    /// but a file that cannot be used leaves the menu as it is. Returns why the file was not
+    /// opened, or null when the road has started.
+    /// </summary>
+    public static string? Open(MenuController menu, string path)
+    {
+        if (menu.Engine is not { } engine)
+            return null;
+        SceneObject? model = Read(engine, path, null, out string? message);
+        if (model == null)
+            return message;
+        menu.StartTask(Road(menu, model, message));
+        return null;
+    }
+
+    // The part's model object built in the menu, or null with the reason in the message; a part
+    // that opens is remembered among the recent files, and its note, if any, is the message.
+    private static SceneObject? Read(Engine engine, string path, ModelUnit? unit, out string? message)
+    {
         ModelUnit chosen = unit ?? ModelUnits.Remembered(engine.Settings, path);
         OpenedPart? part = PartOpener.TryRead(path, chosen, out string? error);
-        SceneObject? model = null;
-        string? message = error;
         if (part == null)
-            engine.Log.Error(error!);
-        else
         {
-            if (unit is { } given)
-                ModelUnits.Remember(engine.Settings, path, given);
-            model = PartOpener.BuildModel(part, EditorScene.ModelMaterial());
-            engine.Log.Info($"Opened '{path}' as '{part.Name}': {part.Mesh.TriangleCount} triangles, {part.Mesh.VertexCount} vertices.");
-            message = part.Note;
-            if (message != null)
-                engine.Log.Info(message);
+            engine.Log.Error(error!);
+            message = error;
+            return null;
         }
-        menu.StartTask(Road(menu, model, message));
+        if (unit is { } given)
+            ModelUnits.Remember(engine.Settings, path, given);
+        RecentPartFiles.Remember(engine.Settings, path);
+        SceneObject model = PartOpener.BuildModel(part, EditorScene.ModelMaterial());
+        engine.Log.Info($"Opened '{path}' as '{part.Name}': {part.Mesh.TriangleCount} triangles, {part.Mesh.VertexCount} vertices.");
+        message = part.Note;
+        if (message != null)
+            engine.Log.Info(message);
+        return model;
     }
 
     private static IEnumerator Road(MenuController menu, SceneObject? model, string? message)

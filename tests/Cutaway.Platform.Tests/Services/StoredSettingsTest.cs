@@ -305,6 +305,43 @@ public sealed class StoredSettingsTest : IDisposable
     }
 
     [Fact]
+    public void Texts_survive_a_restart_beside_numbers_and_are_read_only_as_texts()
+    {
+        var first = new StoredSettings(FilePath, log);
+        first.SetString("RecentPartFile0", "/home/ana/parts/flange ø40 №2.stl");
+        first.SetString("Empty", "");
+        first.SetInt("CameraProjection", 1);
+        Assert.True(first.Save());
+
+        var second = new StoredSettings(FilePath, log);
+        Assert.Equal("/home/ana/parts/flange ø40 №2.stl", second.GetString("RecentPartFile0"));
+        Assert.Equal("", second.GetString("Empty", "default"));
+        Assert.True(second.HasKey("Empty"));
+        Assert.Equal(1, second.GetInt("CameraProjection"));
+        Assert.Equal("none", second.GetString("CameraProjection", "none"));
+        Assert.Equal(3, second.GetInt("RecentPartFile0", 3));
+        Assert.Equal(0.5f, second.GetFloat("RecentPartFile0", 0.5f));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("a\tb")]
+    [InlineData("a\nb")]
+    [InlineData("a\rb")]
+    public void A_text_with_a_tab_or_a_line_break_is_refused_with_a_log_line(string value)
+    {
+        var settings = new StoredSettings(FilePath, log);
+        settings.SetString("RecentPartFile0", "/parts/a.stl");
+        Assert.True(settings.Save());
+
+        settings.SetString("RecentPartFile0", value);
+        Assert.Equal("/parts/a.stl", settings.GetString("RecentPartFile0"));
+        Assert.False(settings.IsDirty);
+        Assert.Contains("a tab or a line break", Assert.Single(log.Lines).Text);
+        Assert.Equal("/parts/a.stl", new StoredSettings(FilePath, log).GetString("RecentPartFile0"));
+    }
+
+    [Fact]
     public void Values_too_many_for_a_settings_file_are_not_saved()
     {
         var settings = new StoredSettings(FilePath, log);

@@ -82,12 +82,11 @@ public sealed class EditorBindingsTest
         ic.GalleryFolder = Path.Combine(folder.Root, "gallery");
         ic.captureScreen = path => File.WriteAllBytes(path, [0x89]);
         int[] triangles = f.Mesh.Triangles;
-        foreach (string op in new[] { nameof(ic.toggleSavePanel), nameof(ic.OpenSavedModelList), nameof(ic.ScanModel) })
+        foreach (string op in new[] { nameof(ic.toggleSavePanel), nameof(ic.OpenSavedModelList) })
             f.Click(op);
         foreach (Action op in new Action[] { ic.Save, ic.CloseSavePanel, ic.CloseSavedModelList, ic.SelectSavedModel, ic.DeleteSavedModel, ic.ConfirmDeletion, ic.RejectDeletion, ic.Load, ic.ClosePNGPanel })
             op();
         ic.StartTask(ic.CRSaveScreenshot());
-        ic.StartTask(ic.LoadARScene());
         Assert.Null(ic.LoadSprite("missing.png"));
         f.Frames(2);
         Assert.Same(triangles, f.Mesh.Triangles);

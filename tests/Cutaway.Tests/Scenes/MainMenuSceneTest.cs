@@ -9,13 +9,14 @@ namespace Cutaway.Tests.Scenes;
 
 public sealed class MainMenuSceneTest
 {
-    private static readonly string[] Captions = ["Scan", "Open saved model", "Cutting demo", "Interface demo", "About", "Exit"];
+    private static readonly string[] Captions = ["Scan", "Open saved model", "Open part file…", "Cutting demo", "Interface demo", "About", "Exit"];
 
     /// <summary>Each button's object is named after the operation it calls, for scripts and tests to find it by.</summary>
     private static readonly Dictionary<string, string> Names = new()
     {
         ["Scan"] = "ScanModel",
         ["Open saved model"] = "OpenSavedModelList",
+        ["Open part file…"] = nameof(MenuController.OpenPartFilePanel),
         ["Cutting demo"] = "LoadRenderDemo",
         ["Interface demo"] = "LoadUiDemo",
         ["About"] = nameof(MenuController.OpenAboutPanel),
@@ -104,10 +105,11 @@ public sealed class MainMenuSceneTest
     [InlineData("Section GET STARTED", 38, 592, 300, 20)]
     [InlineData("ScanModel", 36, 544, 308, 40)]
     [InlineData("OpenSavedModelList", 36, 496, 308, 40)]
-    [InlineData("Section DEMONSTRATIONS", 38, 448, 300, 20)]
-    [InlineData("LoadRenderDemo", 36, 400, 308, 40)]
-    [InlineData("LoadUiDemo", 36, 352, 308, 40)]
-    [InlineData("Note", 38, 292, 306, 44)]
+    [InlineData("OpenPartFilePanel", 36, 448, 308, 40)]
+    [InlineData("Section DEMONSTRATIONS", 38, 400, 300, 20)]
+    [InlineData("LoadRenderDemo", 36, 352, 308, 40)]
+    [InlineData("LoadUiDemo", 36, 304, 308, 40)]
+    [InlineData("Note", 38, 244, 306, 44)]
     [InlineData("OpenAboutPanel", 36, 64, 150, 40)]
     [InlineData("ConfirmExit", 194, 64, 150, 40)]
     [InlineData("Footer", 38, 26, 306, 20)]
@@ -158,19 +160,6 @@ public sealed class MainMenuSceneTest
         Click(engine, ButtonFor(engine, "Close"));
         Assert.False(panel.ActiveSelf);
         Assert.Equal("MainMenu", engine.Scenes.ActiveScene.Name);
-    }
-
-    [Theory]
-    [InlineData("Scan", "The AR viewer is not available yet.")]
-    [InlineData("Open saved model", "The saved-model list is not available yet.")]
-    public void A_road_not_built_yet_says_so_in_the_note_line_and_the_menu_stays(string caption, string note)
-    {
-        Engine engine = Start();
-        Click(engine, ButtonFor(engine, caption));
-        engine.Run(3);
-        Assert.Equal(note, Note(engine).Content);
-        Assert.Equal(("MainMenu", 1), (engine.Scenes.ActiveScene.Name, engine.Scenes.SceneCount));
-        Assert.False(engine.QuitRequested);
     }
 
     [Fact]

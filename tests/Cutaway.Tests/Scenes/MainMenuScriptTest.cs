@@ -43,9 +43,9 @@ public sealed class MainMenuScriptTest : IDisposable
     }
 
     [Theory]
-    [InlineData("click \"Scan\"\nexpect Note The AR viewer is not available yet.", 0, "")]
-    [InlineData("click \"Scan\"\nexpect Note The AR viewer is ready.", 1, "script line 2: text differs: expected \"The AR viewer is ready.\" got \"The AR viewer is not available yet.\"\n")]
-    [InlineData("click \"Load\"", 1, "script line 1: unknown target: \"Load\"\n")]
+    [InlineData("click \"Scan\"\nwait 3\nexpect Heading Loading", 0, "")]
+    [InlineData("click \"Scan\"\nwait 3\nexpect Heading Ready", 1, "script line 3: text differs: expected \"Ready\" got \"Loading\"\n")]
+    [InlineData("click \"Unload\"", 1, "script line 1: unknown target: \"Unload\"\n")]
     [InlineData("expect Heading About Cutaway", 1, "script line 1: target inactive: Heading\n")]
     [InlineData("click \"Exit\"", 0, "")]
     [InlineData("click \"Exit\"\nclick \"About\"", 1, "script line 2: the application has quit before this line\n")]
