@@ -10,7 +10,7 @@ using Cutaway.Scenes;
 namespace Cutaway.Tests.Ar;
 
 /// <summary>The AR side of the roads to the editor: the picked model's copy and the hand-off record, frame by frame.</summary>
-[Collection(LoadingDataCollection.Name)]
+[Collection(nameof(LoadingData))]
 public sealed class GameControllerHandOffTest : IDisposable
 {
     private readonly ArFixture f = new();
