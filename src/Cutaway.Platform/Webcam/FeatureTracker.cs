@@ -23,8 +23,9 @@ public sealed class FeatureTracker : IDisposable
     private readonly int[] firstIndex;
     private readonly PoseSmoother[] smoothers;
     private readonly double[,] cameraMatrix;
-    private readonly List<Point2f>[] sourcePoints, framePoints;
-    private readonly Mat frameDescriptors = new(), rectified = new();
+    private readonly List<TargetMatch>[] found;
+    private readonly Mat frameDescriptors = new(), rectified = new(), validMask = new();
+    private Mat ones = new();
 
     public FeatureTracker(IReadOnlyList<TargetImage> images, CameraIntrinsics intrinsics, FeatureTrackerSettings? settings = null)
     {
@@ -35,16 +36,14 @@ public sealed class FeatureTracker : IDisposable
         using var tiltedDetector = MakeDetector(this.settings.TiltedViewFeatures);
         targets = new PreparedTarget[images.Count];
         smoothers = new PoseSmoother[images.Count];
-        sourcePoints = new List<Point2f>[images.Count];
-        framePoints = new List<Point2f>[images.Count];
+        found = new List<TargetMatch>[images.Count];
         firstIndex = new int[images.Count];
         int total = 0;
         for (int t = 0; t < images.Count; t++)
         {
             targets[t] = new PreparedTarget(images[t], targetDetector, tiltedDetector, this.settings);
             smoothers[t] = new PoseSmoother(this.settings, images[t].WidthMm);
-            sourcePoints[t] = new List<Point2f>();
-            framePoints[t] = new List<Point2f>();
+            found[t] = new List<TargetMatch>();
             firstIndex[t] = total;
             total += targets[t].Points.Length;
         }
@@ -71,8 +70,6 @@ public sealed class FeatureTracker : IDisposable
     private Feature2D MakeDetector(int features) => settings.Kind == FeatureKind.Akaze
         ? AKAZE.Create(threshold: 0.0008f)
         : ORB.Create(features, 1.2f, 8, 19, 0, 2, ORBScoreType.Harris, 31, 12);
-
-    public static long ProfDetect, ProfMatch, ProfLocate;
 
     public int TargetCount => targets.Length;
 
@@ -102,32 +99,21 @@ public sealed class FeatureTracker : IDisposable
         var result = new TrackedPose[targets.Length];
         if (targets.Length == 0 || owner.Length == 0)
             return result;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         detector.DetectAndCompute(grey, null, out var keypoints, frameDescriptors);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        ProfDetect += t1 - t0;
         if (keypoints.Length < settings.MinInliers)
             return result;
         var matches = matcher.KnnMatch(frameDescriptors, 3);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        ProfMatch += t2 - t1;
         for (int t = 0; t < targets.Length; t++)
-        {
-            sourcePoints[t].Clear();
-            framePoints[t].Clear();
-        }
+            found[t].Clear();
         foreach (var pair in matches)
         {
             if (pair.Length == 0 || !Distinctive(pair))
                 continue;
             int t = owner[pair[0].TrainIdx];
-            sourcePoints[t].Add(targets[t].Points[pair[0].TrainIdx - firstIndex[t]]);
-            framePoints[t].Add(keypoints[pair[0].QueryIdx].Pt);
+            found[t].Add(new TargetMatch(pair[0].Distance, targets[t].Points[pair[0].TrainIdx - firstIndex[t]], keypoints[pair[0].QueryIdx].Pt));
         }
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int t = 0; t < targets.Length; t++)
             result[t] = Locate(t, grey);
-        ProfLocate += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
         return result;
     }
 
@@ -159,11 +145,21 @@ public sealed class FeatureTracker : IDisposable
     private TrackedPose Locate(int t, Mat grey)
     {
         var target = targets[t];
-        if (sourcePoints[t].Count < settings.MinInliers)
+        var matches = found[t];
+        if (matches.Count < settings.MinInliers)
             return TrackedPose.None;
+        // Best matches first: PROSAC (RHO) then draws its samples from the likeliest ones.
+        matches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var from = new Point2f[matches.Count];
+        var to = new Point2f[matches.Count];
+        for (int i = 0; i < matches.Count; i++)
+        {
+            from[i] = matches[i].Target;
+            to[i] = matches[i].Frame;
+        }
         using var mask = new Mat();
-        using var h = Cv2.FindHomography(InputArray.Create(sourcePoints[t]), InputArray.Create(framePoints[t]),
-            HomographyMethods.Ransac, settings.RansacThreshold, mask, 2000, 0.995);
+        using var h = Cv2.FindHomography(InputArray.Create(from), InputArray.Create(to),
+            HomographyMethods.Rho, settings.RansacThreshold, mask, 2000, 0.995);
         if (h.Empty())
             return TrackedPose.None;
         int inliers = Cv2.CountNonZero(mask);
@@ -172,9 +168,14 @@ public sealed class FeatureTracker : IDisposable
         var homography = ToArray(h);
         if (!QuadCheck.IsPlausible(Project(homography, target.PixelCorners), grey.Cols, grey.Rows))
             return TrackedPose.None;
-        if (settings.Refine && RefineByFlow(target, grey, homography) is { } refined
-            && QuadCheck.IsPlausible(Project(refined, target.PixelCorners), grey.Cols, grey.Rows))
+        // A second pass starts from a homography already within a pixel, where the flow is exact.
+        for (int pass = 0; settings.Refine && pass < 2; pass++)
+        {
+            if (RefineByFlow(target, grey, homography) is not { } refined
+                || !QuadCheck.IsPlausible(Project(refined, target.PixelCorners), grey.Cols, grey.Rows))
+                break;
             homography = refined;
+        }
         return Pose(target, Project(homography, target.PixelCorners), inliers);
     }
 
@@ -190,6 +191,10 @@ public sealed class FeatureTracker : IDisposable
         using var h = FromArray(homography);
         Cv2.WarpPerspective(grey, rectified, h, new Size(target.Width, target.Height),
             InterpolationFlags.Linear | InterpolationFlags.WarpInverseMap, BorderTypes.Constant, Scalar.All(0));
+        // Match the frame's lighting to the picture's: flow assumes equal brightness.
+        Cv2.MeanStdDev(rectified, out var frameMean, out var frameSpread, RectifiedMask(target, h, grey));
+        double gain = frameSpread.Val0 > 1 ? target.Spread / frameSpread.Val0 : 1;
+        rectified.ConvertTo(rectified, MatType.CV_8UC1, gain, target.Mean - frameMean.Val0 * gain);
         var followed = new Point2f[target.FlowPoints.Length];
         Cv2.CalcOpticalFlowPyrLK(target.Grey, rectified, target.FlowPoints, ref followed, out byte[] status, out float[] error,
             new Size(21, 21), 3, new TermCriteria(CriteriaTypes.Count | CriteriaTypes.Eps, 30, 0.01));
@@ -197,7 +202,7 @@ public sealed class FeatureTracker : IDisposable
         var to = new List<Point2d>(followed.Length);
         for (int i = 0; i < followed.Length; i++)
         {
-            if (status[i] == 0)
+            if (status[i] == 0 || error[i] > settings.FlowError)
                 continue;
             from.Add(target.FlowPoints[i]);
             to.Add(new Point2d(followed[i].X, followed[i].Y));
@@ -213,6 +218,24 @@ public sealed class FeatureTracker : IDisposable
         if (better.Empty() || Cv2.CountNonZero(mask) < settings.MinInliers)
             return null;
         return ToArray(better);
+    }
+
+    private Mat RectifiedMask(PreparedTarget target, Mat h, Mat grey)
+    {
+        // Parts of the picture outside the frame warp to black and must not count.
+        Cv2.WarpPerspective(Ones(grey), validMask, h, new Size(target.Width, target.Height),
+            InterpolationFlags.Nearest | InterpolationFlags.WarpInverseMap, BorderTypes.Constant, Scalar.All(0));
+        return validMask;
+    }
+
+    private Mat Ones(Mat grey)
+    {
+        if (ones.Rows != grey.Rows || ones.Cols != grey.Cols)
+        {
+            ones.Dispose();
+            ones = new Mat(grey.Size(), MatType.CV_8UC1, Scalar.All(255));
+        }
+        return ones;
     }
 
     private TrackedPose Pose(PreparedTarget target, Point2d[] quad, int inliers)
@@ -276,6 +299,8 @@ public sealed class FeatureTracker : IDisposable
         return m;
     }
 
+    private readonly record struct TargetMatch(float Distance, Point2f Target, Point2f Frame);
+
     public void Dispose()
     {
         foreach (var t in targets)
@@ -284,5 +309,7 @@ public sealed class FeatureTracker : IDisposable
         matcher.Dispose();
         frameDescriptors.Dispose();
         rectified.Dispose();
+        validMask.Dispose();
+        ones.Dispose();
     }
 }

@@ -6,23 +6,24 @@ public sealed record FeatureTrackerSettings
     public FeatureKind Kind { get; init; } = FeatureKind.Orb;
 
     /// <summary>Keypoints kept per camera frame.</summary>
-    public int FrameFeatures { get; init; } = 1500;
+    public int FrameFeatures { get; init; } = 1000;
 
     /// <summary>Keypoints kept per target image.</summary>
-    public int TargetFeatures { get; init; } = 1000;
+    public int TargetFeatures { get; init; } = 1500;
 
     /// <summary>Keypoints kept per tilted view of a target image.</summary>
     public int TiltedViewFeatures { get; init; } = 500;
 
     /// <summary>Tilted views learnt besides the straight one, their axes spread over half a turn.</summary>
-    public int TiltedViews { get; init; } = 4;
+    public int TiltedViews { get; init; } = 8;
 
     /// <summary>The tilt of those views in degrees.</summary>
-    public double ViewTilt { get; init; } = 50;
+    public double ViewTilt { get; init; } = 60;
 
     /// <summary>Whether frame features are matched through a locality-sensitive hash index instead of by brute force.</summary>
-    public bool IndexedMatching { get; init; }
+    public bool IndexedMatching { get; init; } = true;
 
+    /// <summary>Hash tables, key bits and checks of that index.</summary>
     public int LshTables { get; init; } = 6;
     public int LshKeyBits { get; init; } = 12;
     public int LshChecks { get; init; } = 32;
@@ -44,6 +45,9 @@ public sealed record FeatureTrackerSettings
 
     /// <summary>Whether the homography is refined by optical flow between the target and the rectified frame.</summary>
     public bool Refine { get; init; } = true;
+
+    /// <summary>Mean grey-level difference over its window above which a followed corner is dropped.</summary>
+    public float FlowError { get; init; } = 40f;
 
     /// <summary>Share of a new pose taken into the smoothed one each frame (1 = no smoothing).</summary>
     public float Smoothing { get; init; } = 0.5f;

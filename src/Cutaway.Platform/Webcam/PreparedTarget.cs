@@ -33,6 +33,9 @@ internal sealed class PreparedTarget : IDisposable
         foreach (var part in parts)
             part.Dispose();
         Points = points.ToArray();
+        Cv2.MeanStdDev(Grey, out var mean, out var spread);
+        Mean = mean.Val0;
+        Spread = spread.Val0;
         FlowPoints = Cv2.GoodFeaturesToTrack(Grey, 300, 0.01, Math.Max(6, Width / 60.0), null!, 5, false, 0.04);
         Corners =
         [
@@ -96,6 +99,8 @@ internal sealed class PreparedTarget : IDisposable
     public Mat Descriptors { get; }
     public Point2f[] Points { get; }
     public Point2f[] FlowPoints { get; }
+    public double Mean { get; }
+    public double Spread { get; }
 
     /// <summary>The printed corners in millimetres (OpenCV's frame: y down the image), top-left first, clockwise.</summary>
     public Point3f[] Corners { get; }

@@ -62,7 +62,7 @@ internal sealed class ViewSynthesiser : IDisposable
         float z = (float)(Intrinsics.Fx * image.WidthMm / (share * Width));
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(random.NextDouble() * 2 * Math.PI));
         float axisAngle = (float)(random.NextDouble() * 2 * Math.PI);
-        float tilt = MathF.Sqrt((float)random.NextDouble()) * MaxTilt * MathF.PI / 180f;
+        float tilt = (float)random.NextDouble() * MaxTilt * MathF.PI / 180f;
         var rotation = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(axisAngle), MathF.Sin(axisAngle), 0), tilt) * spin;
         for (int attempt = 0; ; attempt++)
         {
