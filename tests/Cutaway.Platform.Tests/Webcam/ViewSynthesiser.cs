@@ -41,6 +41,11 @@ internal sealed class ViewSynthesiser : IDisposable
     /// <summary>Largest share of the target's area covered by something in front of it.</summary>
     public float MaxOcclusion { get; init; } = 0.25f;
 
+    /// <summary>The same desk and light in every frame, as in a video of one scene.</summary>
+    public bool Steady { get; init; }
+
+    private Mat? desk;
+
     /// <summary>One target at a random pose: its untilted width from a quarter of the frame to all of it.</summary>
     public SyntheticView View(int target)
     {
@@ -79,7 +84,7 @@ internal sealed class ViewSynthesiser : IDisposable
 
     public SyntheticView Render(IReadOnlyList<(int Target, Vector3 Position, Quaternion Rotation)> placements, bool occlude = true)
     {
-        using var canvas = Desk();
+        using var canvas = Steady ? (desk ??= Desk()).Clone() : Desk();
         foreach (var (target, position, rotation) in placements)
         {
             var quad = Corners(target, position, rotation, 2);
@@ -177,9 +182,10 @@ internal sealed class ViewSynthesiser : IDisposable
     {
         using var light = new Mat();
         bgr.ConvertTo(light, MatType.CV_32FC3);
-        float gain = 0.6f + (float)random.NextDouble() * 0.6f;
-        float gx = ((float)random.NextDouble() - 0.5f) * 0.5f / Width, gy = ((float)random.NextDouble() - 0.5f) * 0.5f / Height;
-        float offset = ((float)random.NextDouble() - 0.5f) * 40f;
+        float gain = Steady ? 0.9f : 0.6f + (float)random.NextDouble() * 0.6f;
+        float gx = Steady ? 0.3f / Width : ((float)random.NextDouble() - 0.5f) * 0.5f / Width;
+        float gy = Steady ? 0 : ((float)random.NextDouble() - 0.5f) * 0.5f / Height;
+        float offset = Steady ? 0 : ((float)random.NextDouble() - 0.5f) * 40f;
         var pixels = new float[Width * Height * 3];
         System.Runtime.InteropServices.Marshal.Copy(light.Data, pixels, 0, pixels.Length);
         for (int y = 0; y < Height; y++)
@@ -192,13 +198,13 @@ internal sealed class ViewSynthesiser : IDisposable
             pixels[i + 2] = pixels[i + 2] * g + offset;
         }
         System.Runtime.InteropServices.Marshal.Copy(pixels, 0, light.Data, pixels.Length);
-        if (random.NextDouble() < 0.5)
+        if (!Steady && random.NextDouble() < 0.5)
         {
             double sigma = 0.3 + random.NextDouble() * 0.9;
             Cv2.GaussianBlur(light, light, new Size(0, 0), sigma);
         }
         using var noise = new Mat(Height, Width, MatType.CV_32FC3);
-        Cv2.Randn(noise, Scalar.All(0), Scalar.All(random.NextDouble() * 5));
+        Cv2.Randn(noise, Scalar.All(0), Scalar.All(Steady ? 2 : random.NextDouble() * 5));
         Cv2.Add(light, noise, light);
         using var bytes = new Mat();
         light.ConvertTo(bytes, MatType.CV_8UC3);
@@ -213,5 +219,6 @@ internal sealed class ViewSynthesiser : IDisposable
     {
         foreach (var p in pictures)
             p.Dispose();
+        desk?.Dispose();
     }
 }
