@@ -166,13 +166,13 @@ public sealed class FeatureTracker : IDisposable
         if (inliers < settings.MinInliers)
             return TrackedPose.None;
         var homography = ToArray(h);
-        if (!QuadCheck.IsPlausible(Project(homography, target.PixelCorners), grey.Cols, grey.Rows))
+        if (!QuadCheck.IsPlausible(Project(homography, target.PixelCorners), target.Aspect, grey.Cols, grey.Rows))
             return TrackedPose.None;
         // A second pass starts from a homography already within a pixel, where the flow is exact.
         for (int pass = 0; settings.Refine && pass < 2; pass++)
         {
             if (RefineByFlow(target, grey, homography) is not { } refined
-                || !QuadCheck.IsPlausible(Project(refined, target.PixelCorners), grey.Cols, grey.Rows))
+                || !QuadCheck.IsPlausible(Project(refined, target.PixelCorners), target.Aspect, grey.Cols, grey.Rows))
                 break;
             homography = refined;
         }

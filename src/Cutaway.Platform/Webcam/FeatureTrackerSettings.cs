@@ -25,7 +25,7 @@ public sealed record FeatureTrackerSettings
 
     /// <summary>Hash tables, key bits and checks of that index.</summary>
     public int LshTables { get; init; } = 6;
-    public int LshKeyBits { get; init; } = 12;
+    public int LshKeyBits { get; init; } = 20;
     public int LshChecks { get; init; } = 32;
 
     /// <summary>Template points of one target closer than this (pixels) count as the same point in the ratio test.</summary>

@@ -96,6 +96,7 @@ internal sealed class PreparedTarget : IDisposable
     public Mat Grey { get; }
     public int Width { get; }
     public int Height { get; }
+    public double Aspect => Width / (double)Height;
     public Mat Descriptors { get; }
     public Point2f[] Points { get; }
     public Point2f[] FlowPoints { get; }

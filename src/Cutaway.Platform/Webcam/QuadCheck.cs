@@ -5,7 +5,7 @@ namespace Cutaway.Platform.Webcam;
 /// <summary>
 /// Whether the target's corners, carried into the frame by a homography, can be a printed sheet
 /// seen by a camera: convex and not mirrored, no corner too sharp, opposite sides of like length,
-/// and an area between a speck and a few frames. RANSAC on clutter gives folded or sliver shapes.
+/// proportions not far from the picture's, and an area between a speck and a few frames. RANSAC on clutter gives folded or sliver shapes.
 /// </summary>
 internal static class QuadCheck
 {
@@ -13,8 +13,9 @@ internal static class QuadCheck
     private const double MaxSideRatio = 5.0;
     private const double MinArea = 800.0;
     private const double MaxFrameAreas = 12.0;
+    private const double MaxAspectChange = 4.0;
 
-    public static bool IsPlausible(ReadOnlySpan<Point2d> quad, int frameWidth, int frameHeight)
+    public static bool IsPlausible(ReadOnlySpan<Point2d> quad, double pictureAspect, int frameWidth, int frameHeight)
     {
         double minCos = Math.Cos(MinCornerDegrees * Math.PI / 180.0);
         for (int i = 0; i < 4; i++)
@@ -39,6 +40,10 @@ internal static class QuadCheck
         double s0 = Distance(quad[0], quad[1]), s1 = Distance(quad[1], quad[2]);
         double s2 = Distance(quad[2], quad[3]), s3 = Distance(quad[3], quad[0]);
         if (Math.Max(s0, s2) > MaxSideRatio * Math.Min(s0, s2) || Math.Max(s1, s3) > MaxSideRatio * Math.Min(s1, s3))
+            return false;
+        // Width over height may shrink or grow by foreshortening, but not without bound: a sliver is no sheet.
+        double change = (s0 + s2) / (s1 + s3) / pictureAspect;
+        if (change > MaxAspectChange || change < 1 / MaxAspectChange)
             return false;
         double area = 0;
         for (int i = 0; i < 4; i++)
