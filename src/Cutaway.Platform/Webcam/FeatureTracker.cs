@@ -5,9 +5,10 @@ namespace Cutaway.Platform.Webcam;
 
 /// <summary>
 /// Finds printed targets in camera frames by their features: keypoints of each frame matched
-/// against all targets at once (Hamming distance, ratio test), a RANSAC homography per target with
-/// enough matches, checked for a sheet-like shape, refined by optical flow against the target's
-/// picture, and turned into a pose by solving the perspective of its four corners. Not thread-safe:
+/// against all targets at once (Hamming distance through an LSH index, ratio test), a robust
+/// homography per target with enough matches (PROSAC-ordered RHO, then RANSAC when refining),
+/// checked for a sheet-like shape, refined by optical flow against the target's picture, and
+/// turned into a pose by solving the perspective of its four corners (IPPE). Not thread-safe:
 /// one tracker serves one worker.
 /// </summary>
 public sealed class FeatureTracker : IDisposable
@@ -15,7 +16,6 @@ public sealed class FeatureTracker : IDisposable
     private static readonly Vector3 YFlip = new(1, -1, 1);
 
     private readonly FeatureTrackerSettings settings;
-    private readonly CameraIntrinsics intrinsics;
     private readonly Feature2D detector;
     private readonly DescriptorMatcher matcher;
     private readonly PreparedTarget[] targets;
@@ -25,12 +25,12 @@ public sealed class FeatureTracker : IDisposable
     private readonly double[,] cameraMatrix;
     private readonly List<TargetMatch>[] found;
     private readonly Mat frameDescriptors = new(), rectified = new(), validMask = new();
+    private readonly Mat trained = new();
     private Mat ones = new();
 
     public FeatureTracker(IReadOnlyList<TargetImage> images, CameraIntrinsics intrinsics, FeatureTrackerSettings? settings = null)
     {
         this.settings = settings ?? new FeatureTrackerSettings();
-        this.intrinsics = intrinsics;
         detector = MakeDetector(this.settings.FrameFeatures);
         using var targetDetector = MakeDetector(this.settings.TargetFeatures);
         using var tiltedDetector = MakeDetector(this.settings.TiltedViewFeatures);
@@ -59,9 +59,8 @@ public sealed class FeatureTracker : IDisposable
         // One training set for all targets: the ratio test then also rejects features that two targets share.
         if (total > 0)
         {
-            using var joined = new Mat();
-            Cv2.VConcat(all, joined);
-            matcher.Add([joined.Clone()]);
+            Cv2.VConcat(all, trained);
+            matcher.Add([trained]);
             matcher.Train();
         }
         cameraMatrix = new[,] { { intrinsics.Fx, 0, intrinsics.Cx }, { 0, intrinsics.Fy, intrinsics.Cy }, { 0, 0, 1 } };
@@ -311,5 +310,6 @@ public sealed class FeatureTracker : IDisposable
         rectified.Dispose();
         validMask.Dispose();
         ones.Dispose();
+        trained.Dispose();
     }
 }
