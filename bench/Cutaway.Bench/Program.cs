@@ -5,7 +5,7 @@ namespace Cutaway.Bench;
 /// <summary>
 /// Benchmarks of the clipper, the volume and the triangulator (BenchmarkDotNet's switcher takes
 /// the arguments), plus commands: <c>cut</c> measures a cut and the volume of an STL file, <c>frames</c> the
-/// volume frame task's frames, and <c>gen</c> writes a generated mesh as STL.
+/// volume frame task's frames, <c>gen</c> writes a generated mesh as STL, and <c>video</c> a desk video for the webcam's file input.
 /// </summary>
 public static class Program
 {
@@ -19,6 +19,8 @@ public static class Program
             return FramesCommand.Run(args);
         if (args.Length > 0 && args[0] == "editor")
             return EditorCommand.Run(args);
+        if (args.Length > 0 && args[0] == "video")
+            return VideoCommand.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
