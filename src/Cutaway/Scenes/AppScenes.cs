@@ -33,6 +33,7 @@ public static class AppScenes
     {
         scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
         scenes.Register(Editor, EditorScene.SceneName, _ => EditorScene.Build());
+        scenes.Register(ArScene, Ar.ArScene.SceneName, _ => Ar.ArScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());
         scenes.Register(CameraDemoScene.BuildIndex, CameraDemoScene.SceneName, _ => CameraDemoScene.Build());
