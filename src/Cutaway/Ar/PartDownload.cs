@@ -12,14 +12,15 @@ namespace Cutaway.Ar;
 /// "MODEL_OBJ/" endpoint, or a whole http(s) address, whose last segment names the part. The part
 /// goes on the recognised sheet nearest the middle of the view; with none in view, on the sheet
 /// last seen (its target stays where the sheet lies, so the part is there when the device looks
-/// back); with none seen yet nothing is asked. Its own refusals go to the AR notification line.
+/// back); with none seen yet nothing is asked. Its own refusals go to the panel's message line;
+/// what the download itself meets is the controller's (the error log, the notification line).
 /// </summary>
 public sealed class PartDownload : Behaviour
 {
-    public const string NoServerText = "No drawing server is set: enter the part's whole http:// address.";
-    public const string NoSheetText = "Point the device at a sheet first: the part is placed on it.";
+    public const string NoServerText = "No drawing server is set: enter a whole http:// address.";
+    public const string NoSheetText = "Point the device at a sheet first: the part goes on it.";
     public const string EmptyText = "Enter a part name or an http:// address.";
-    public const string BadAddressText = "Only http:// and https:// addresses naming an .obj file can be fetched.";
+    public const string BadAddressText = "Only an http:// or https:// address of an .obj file.";
 
     /// <summary>The AR scene's controller, which downloads and places.</summary>
     public GameController? gameControl;
@@ -29,6 +30,9 @@ public sealed class PartDownload : Behaviour
 
     /// <summary>The part name or address.</summary>
     public InputField? partField;
+
+    /// <summary>The panel's message line.</summary>
+    public Text? messageText;
 
     /// <summary>The drawing server's base address; empty: the one the application is set to.</summary>
     public string serverAddress = "";
@@ -93,6 +97,8 @@ public sealed class PartDownload : Behaviour
             Say(NoSheetText);
             return;
         }
+        if (messageText != null)
+            messageText.Content = "";
         Engine?.Log.Info($"Downloading '{name}' from {url} onto '{parent.Name}'.");
         gameControl.DownloadRequest(url, parent, name);
     }
@@ -129,8 +135,8 @@ public sealed class PartDownload : Behaviour
 
     private void Say(string text)
     {
-        if (gameControl?.notificationText is { } line)
-            line.Content = text;
+        if (messageText != null)
+            messageText.Content = text;
         Engine?.Log.Info(text);
     }
 }

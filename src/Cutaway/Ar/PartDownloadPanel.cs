@@ -8,7 +8,8 @@ namespace Cutaway.Ar;
 
 /// <summary>
 /// Builds the "Download part" panel in the upper left of the AR interface: a title, the part field
-/// ("partField") and the button ("DownloadPart"), with the <see cref="PartDownload"/> on the panel.
+/// ("partField") and the button ("DownloadPart"), the panel's message line ("messageText") below
+/// them, and the <see cref="PartDownload"/> on the panel.
 /// While the pointer is over the panel, taps do not pick models (<see cref="GameController.RaycastOff"/>).
 /// </summary>
 public static class PartDownloadPanel
@@ -18,7 +19,7 @@ public static class PartDownloadPanel
     public const string ButtonCaption = "Download";
     public const string Placeholder = "part name or http:// address";
 
-    private const float Margin = 24, Pad = 14, Width = 400, Height = 96, ButtonWidth = 100;
+    private const float Margin = 24, Pad = 14, Width = 372, Height = 122, ButtonWidth = 96;
 
     public static PartDownload Build(SceneObject canvas, GameController game, ImageTracker tracker, string samplePart)
     {
@@ -37,7 +38,12 @@ public static class PartDownloadPanel
         button.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Width - Pad - ButtonWidth, -46),
             new Vector2(ButtonWidth, Theme.ControlHeight));
 
+        Text message = ControlFactory.Label(root, "", Theme.FontSmall, color: Theme.TextMuted, name: nameof(PartDownload.messageText));
+        message.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Pad, -84), new Vector2(Width - 2 * Pad, 26));
+        message.Wrap = true;
+
         PartDownload download = root.AddComponent<PartDownload>();
+        download.messageText = message;
         download.gameControl = game;
         download.tracker = tracker;
         download.partField = field;

@@ -68,6 +68,16 @@ public sealed class ArSceneTest
         Assert.Equal(DeviceCameraControl.Help, ((Text)rig.Engine.FindByName("Device Help")!.GetComponent<Text>()!).Content);
         Assert.Empty(rig.Errors());
 
+        // A notice gets a backing to stay readable over the room; an empty line shows none.
+        Image backing = rig.Engine.FindByName("Notification Backing")!.GetComponent<Image>()!;
+        Assert.False(backing.Enabled);
+        game.notificationText.Content = "a notice";
+        rig.Step();
+        Assert.True(backing.Enabled);
+        game.notificationText.Content = "";
+        rig.Step();
+        Assert.False(backing.Enabled);
+
         // The panel keeps taps from picking while the pointer is over any part of it.
         Rect panel = rig.Engine.FindByName(PartDownloadPanel.PanelName)!.GetComponent<RectTransform>()!.ScreenRect;
         Rect button = rig.Engine.FindByName(nameof(PartDownload.DownloadPart))!.GetComponent<RectTransform>()!.ScreenRect;
@@ -222,7 +232,7 @@ public sealed class ArSceneTest
         rig.Click(rig.Engine.FindByName(nameof(PartDownload.DownloadPart))!);
         rig.Step(frames: 5);
 
-        Assert.True(expected == rig.Game.notificationText!.Content, @case);
+        Assert.True(expected == rig.Download.messageText!.Content, @case);
         Assert.False(rig.Game.progressBar!.SceneObject.ActiveSelf);
         Assert.Empty(http.Asked);
     }
