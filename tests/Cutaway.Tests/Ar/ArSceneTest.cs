@@ -261,6 +261,26 @@ public sealed class ArSceneTest
     }
 
     [Fact]
+    public void With_no_sheet_in_view_a_download_goes_on_the_sheet_last_seen()
+    {
+        using var server = new LoopbackServer();
+        server.Add("/MODEL_OBJ/SpurGear.obj", 200, BoxObj);
+        using var rig = new ArSceneRig();
+        rig.Download.serverAddress = server.BaseAddress;
+        rig.WalkTo("DriveTarget");
+        rig.Step(f => f.KeysHeld.Add(Key.Up), 60);
+        Assert.Empty(rig.Enabled());
+        SceneObject target = rig.Target("DriveTarget");
+
+        rig.Click(rig.Engine.FindByName(nameof(PartDownload.DownloadPart))!);
+        rig.RunUntil(() => target.Transform.Children.Any(c => c.SceneObject.Name == GameController.PivotPrefix));
+
+        Assert.Equal("", rig.Download.messageText!.Content);
+        Assert.False(target.ActiveSelf);
+        Assert.Equal(["/MODEL_OBJ/SpurGear.obj"], server.Asked);
+    }
+
+    [Fact]
     public void Typing_in_the_part_field_does_not_move_the_device()
     {
         using var rig = new ArSceneRig();
