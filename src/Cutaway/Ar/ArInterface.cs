@@ -68,6 +68,10 @@ public sealed class ArInterface
 
         RectTransform ringHolder = LayoutFactory.Element(root, nameof(GameController.progressBar), RingSize, RingSize + 36);
         ringHolder.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RingSize, RingSize + 36));
+        // A panel behind the ring and its caption, so both read over a busy sheet.
+        Image ringBacking = PanelFactory.Panel(ringHolder.SceneObject, "Ring Backing", 0, 0);
+        ringBacking.RectTransform.Stretch(-75, -16, -75, -10);
+        ringBacking.RaycastTarget = false;
         (Image fill, Text percent) = ControlFactory.ProgressRing(ringHolder.SceneObject, RingSize);
         fill.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!
             .Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(RingSize, RingSize));
