@@ -17,6 +17,9 @@ namespace Cutaway.Ar;
 /// </summary>
 public sealed class PartDownload : Behaviour
 {
+    /// <summary>The message line while there is nothing to report.</summary>
+    public const string IdleText = "The part goes on the sheet in view.";
+
     public const string NoServerText = "No drawing server is set: enter a whole http:// address.";
     public const string NoSheetText = "Point the device at a sheet first: the part goes on it.";
     public const string EmptyText = "Enter a part name or an http:// address.";
@@ -98,7 +101,7 @@ public sealed class PartDownload : Behaviour
             return;
         }
         if (messageText != null)
-            messageText.Content = "";
+            messageText.Content = IdleText;
         Engine?.Log.Info($"Downloading '{name}' from {url} onto '{parent.Name}'.");
         gameControl.DownloadRequest(url, parent, name);
     }

@@ -38,7 +38,7 @@ public static class PartDownloadPanel
         button.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Width - Pad - ButtonWidth, -46),
             new Vector2(ButtonWidth, Theme.ControlHeight));
 
-        Text message = ControlFactory.Label(root, "", Theme.FontSmall, color: Theme.TextMuted, name: nameof(PartDownload.messageText));
+        Text message = ControlFactory.Label(root, PartDownload.IdleText, Theme.FontSmall, color: Theme.TextMuted, name: nameof(PartDownload.messageText));
         message.RectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(Pad, -84), new Vector2(Width - 2 * Pad, 26));
         message.Wrap = true;
 

@@ -55,6 +55,7 @@ public sealed class ArSceneTest
         Assert.Same(game, rig.Download.gameControl);
         Assert.NotNull(rig.Download.partField);
         Assert.Equal(ArScene.OfferedPart, rig.Download.partField!.Text);
+        Assert.Equal(PartDownload.IdleText, rig.Download.messageText!.Content);
 
         Assert.Equal(TargetSet.All.Select(t => t.Name), rig.Download.tracker!.Images.Select(i => i.Target.TargetName));
         foreach (TargetInfo info in TargetSet.All)
@@ -275,7 +276,7 @@ public sealed class ArSceneTest
         rig.Click(rig.Engine.FindByName(nameof(PartDownload.DownloadPart))!);
         rig.RunUntil(() => target.Transform.Children.Any(c => c.SceneObject.Name == GameController.PivotPrefix));
 
-        Assert.Equal("", rig.Download.messageText!.Content);
+        Assert.Equal(PartDownload.IdleText, rig.Download.messageText!.Content);
         Assert.False(target.ActiveSelf);
         Assert.Equal(["/MODEL_OBJ/SpurGear.obj"], server.Asked);
     }
