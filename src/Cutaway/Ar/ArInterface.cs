@@ -9,10 +9,10 @@ namespace Cutaway.Ar;
 /// <summary>
 /// The AR scene's interface over the camera picture, wired to its <see cref="GameController"/> by
 /// <see cref="ArBindings"/>: along the top the notification line over its warning box (shown with
-/// "Coming Soon..."), in the lower left the back-to-editor button, in the lower right the
-/// open-editor button (hidden until a model is picked), and in the middle the download's progress
-/// ring with its caption (hidden until a download starts). Layout in canvas units of the
-/// 1280 x 800 reference.
+/// "Coming Soon...") or, for any other notice, a plain backing; in the lower left the
+/// back-to-editor button, in the lower right the open-editor button (hidden until a model is
+/// picked), and in the middle the download's progress ring with its caption (hidden until a
+/// download starts). Layout in canvas units of the 1280 x 800 reference.
 /// </summary>
 public sealed class ArInterface
 {
@@ -43,13 +43,22 @@ public sealed class ArInterface
         var ui = new ArInterface { Canvas = LayoutFactory.Canvas("AR Interface", sortOrder: 1) };
         SceneObject root = ui.Canvas.SceneObject;
 
+        // Under the warning box: a plain backing shown whenever the line says something else.
+        Image backing = PanelFactory.Panel(root, "Notification Backing", NoticeWidth, NoticeHeight);
+        backing.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(NoticeWidth, NoticeHeight));
+        backing.RaycastTarget = false;
+        backing.Enabled = false;
         Image box = PanelFactory.Panel(root, nameof(GameController.warningBox), NoticeWidth, NoticeHeight);
         box.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(NoticeWidth, NoticeHeight));
         box.RaycastTarget = false;
         ui.WarningBox = box.SceneObject;
         ui.WarningBox.SetActive(false);
         ui.Notification = ControlFactory.Label(root, "", Theme.FontTitle, true, TextAnchor.MiddleCenter, name: nameof(GameController.notificationText));
-        ui.Notification.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(NoticeWidth, NoticeHeight));
+        ui.Notification.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -Margin), new Vector2(NoticeWidth - 24, NoticeHeight));
+        ui.Notification.Wrap = true;
+        NoticeBacking shows = backing.SceneObject.AddComponent<NoticeBacking>();
+        shows.text = ui.Notification;
+        shows.backing = backing;
 
         ui.BackToEditorButton = ControlFactory.Button(root, BackToEditorCaption, width: ButtonWidth, height: ButtonHeight, name: nameof(GameController.BackToEditor));
         ui.BackToEditorButton.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(Margin, Margin), new Vector2(ButtonWidth, ButtonHeight));
@@ -59,6 +68,10 @@ public sealed class ArInterface
 
         RectTransform ringHolder = LayoutFactory.Element(root, nameof(GameController.progressBar), RingSize, RingSize + 36);
         ringHolder.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RingSize, RingSize + 36));
+        // A panel behind the ring and its caption, so both read over a busy sheet.
+        Image ringBacking = PanelFactory.Panel(ringHolder.SceneObject, "Ring Backing", 0, 0);
+        ringBacking.RectTransform.Stretch(-75, -16, -75, -10);
+        ringBacking.RaycastTarget = false;
         (Image fill, Text percent) = ControlFactory.ProgressRing(ringHolder.SceneObject, RingSize);
         fill.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!
             .Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(RingSize, RingSize));

@@ -2,14 +2,15 @@ using System.Numerics;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
 using Cutaway.Platform.Maths;
+using Cutaway.Platform.UI;
 
 namespace Cutaway.Ar;
 
 /// <summary>
 /// Moves and turns the simulated device through the room: W A S D walk (level, along the way it
 /// faces), E and Q rise and sink, the arrow keys or a right-drag turn it, the wheel moves it along
-/// its view; Shift goes three times as fast. The left button stays free for tapping models. The
-/// device keeps inside <see cref="Min"/>..<see cref="Max"/>.
+/// its view; Shift goes three times as fast. Keys do nothing while a text field is being edited.
+/// The left button stays free for tapping models. The device keeps inside <see cref="Min"/>..<see cref="Max"/>.
 /// </summary>
 public sealed class DeviceCameraControl : Behaviour
 {
@@ -51,12 +52,17 @@ public sealed class DeviceCameraControl : Behaviour
         if (Engine == null)
             return;
         InputState input = Engine.Input;
+        // Keys typed into a text field are not steps of the device.
+        bool keys = !EventSystem.For(Engine).IsEditingText;
         float dt = Engine.Time.UnscaledDeltaTime;
-        float fast = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? 3f : 1f;
+        float fast = keys && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift)) ? 3f : 1f;
 
         float yaw = Yaw, pitch = Pitch;
-        yaw += Axis(input, Key.Right, Key.Left) * TurnSpeed * dt;
-        pitch += Axis(input, Key.Down, Key.Up) * TurnSpeed * dt;
+        if (keys)
+        {
+            yaw += Axis(input, Key.Right, Key.Left) * TurnSpeed * dt;
+            pitch += Axis(input, Key.Down, Key.Up) * TurnSpeed * dt;
+        }
         if (input.GetMouseButton(1))
         {
             // Screen y grows upwards: dragging up looks up.
@@ -66,7 +72,7 @@ public sealed class DeviceCameraControl : Behaviour
 
         Quaternion level = Rotations.Euler(new Vector3(0, yaw, 0));
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, level), right = Vector3.Transform(Vector3.UnitX, level);
-        Vector3 move = forward * Axis(input, Key.W, Key.S) + right * Axis(input, Key.D, Key.A) + Vector3.UnitY * Axis(input, Key.E, Key.Q);
+        Vector3 move = !keys ? Vector3.Zero : forward * Axis(input, Key.W, Key.S) + right * Axis(input, Key.D, Key.A) + Vector3.UnitY * Axis(input, Key.E, Key.Q);
         Vector3 position = Transform.Position + move * Speed * fast * dt;
         float wheel = input.GetAxis(InputState.ScrollWheelAxis);
         if (wheel != 0f)

@@ -17,7 +17,7 @@ public sealed partial class GameController
     /// <summary>The outline width of a downloaded model.</summary>
     public const float DownloadOutlineWidth = 0.0005f;
 
-    /// <summary>Where a downloaded model's pivot goes, in world space, before it joins its parent.</summary>
+    /// <summary>Where a downloaded model's pivot goes in its parent's frame.</summary>
     public static readonly Vector3 DownloadPosition = new(0f, 1f, 0f);
 
     /// <summary>
@@ -45,7 +45,7 @@ public sealed partial class GameController
     /// Fetches <paramref name="url"/> with the ring following its progress. An error status or a
     /// network failure goes to the error log and hides the ring; nothing is written. A body is
     /// written as UTF-8 text to the temporary model file, read as OBJ and placed under
-    /// <paramref name="parent"/>: a pivot at (0, 1, 0), not tilted, scaled so the model's largest side
+    /// <paramref name="parent"/>: a pivot at (0, 1, 0) in the parent's frame, not tilted, scaled so the model's largest side
     /// measures 0.75, spinning; then the file goes, the ring hides and the target's
     /// <see cref="ImgTargetController"/> is removed. A body that is not a valid OBJ places nothing:
     /// the log gives the reader's reason, the notification line says so, and the file goes. The
@@ -123,9 +123,13 @@ public sealed partial class GameController
         Bounds b = mesh.Bounds;
         Transform pivot = MakePivot(PivotPrefix, model, b.Center);
         Vector3 size = b.Size;
+        // Placed in the parent's own frame, as the arrangement is: the tracking layer keeps a
+        // target posed over its sheet, so the part lands by the sheet wherever the sheet lies. For
+        // a parent at the origin, unrotated and at unit scale, this is the same world placement.
+        pivot.SetParent(parent.Transform, worldPositionStays: false);
         pivot.LocalScale = new Vector3(DownloadScale / MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
-        pivot.Position = DownloadPosition;
-        pivot.SetParent(parent.Transform, worldPositionStays: true);
+        pivot.LocalPosition = DownloadPosition;
+        pivot.LocalRotation = Quaternion.Identity;
         pivot.SceneObject.AddComponent<Rotator>();
 
         DeleteTemporaryFile(name);

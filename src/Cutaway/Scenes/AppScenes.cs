@@ -33,8 +33,7 @@ public static class AppScenes
     {
         scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
         scenes.Register(Editor, EditorScene.SceneName, _ => EditorMenuRoad.Add(EditorScene.Build()));
-        // A stand-in until the AR viewer is built; the viewer's scene builder replaces it here.
-        scenes.Register(ArScene, ArStandInScene.SceneName, _ => ArStandInScene.Build());
+        scenes.Register(ArScene, Ar.ArScene.SceneName, _ => Ar.ArScene.Build());
         scenes.Register(Loading, LoadingSceneName, _ => LoadingScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());

@@ -67,7 +67,7 @@ public sealed class SceneRoadsScriptTest : IDisposable
     }
 
     [Fact]
-    public void Scan_leads_through_the_loading_screen_to_the_AR_scene_whose_model_arrives_in_the_editor()
+    public void Scan_leads_through_the_loading_screen_to_the_AR_scene_and_back_to_an_empty_editor()
     {
         (int code, string errors, Engine engine) = Run("""
             click "Scan"
@@ -75,16 +75,14 @@ public sealed class SceneRoadsScriptTest : IDisposable
             expect Heading Loading
             expect Caption Starting the AR viewer
             wait 1.1s
-            expect Heading AR viewer
-            click OpenEditorScene
+            expect "Back to editor" Back to editor
+            click BackToEditor
             wait 3
             expect Caption Opening the editor
             wait 1.1s
             """);
         Assert.Equal((0, ""), (code, errors));
         Assert.Equal(["Editor"], engine.Scenes.LoadedScenes.Select(s => s.Name));
-        SceneObject model = Assert.Single(engine.FindAll<InterfaceController>()).objectInCenter!;
-        Assert.Equal(ArStandIn.ModelName, model.Name);
-        Assert.True(model.GetComponent<Platform.Rendering.MeshRenderer>()!.Enabled);
+        Assert.Null(Assert.Single(engine.FindAll<InterfaceController>()).objectInCenter);
     }
 }

@@ -1,3 +1,4 @@
+using Cutaway.Ar;
 using System.Numerics;
 using Cutaway.Editor;
 using Cutaway.Persistence;
@@ -78,6 +79,15 @@ public sealed class SceneRoadsTest : IDisposable
 
     private T Single<T>() where T : class => Assert.Single(engine.FindAll<T>());
 
+    /// <summary>As if the device saw <paramref name="sheet"/> and the user tapped its first model: the target is shown and its model picked.</summary>
+    private void PickOnSheet(string sheet)
+    {
+        SceneObject target = engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == sheet);
+        target.SetActive(true);
+        Walk(1);
+        Single<GameController>().arObject = engine.FindWithTag(GameController.ModelTag);
+    }
+
     private SceneObject Model() => engine.FindWithTag(InterfaceController.ModelTag) ?? throw new InvalidOperationException("no model");
 
     [Fact]
@@ -114,7 +124,7 @@ public sealed class SceneRoadsTest : IDisposable
             "ARScene* | no model | 2,False",
         ], States(Walk(100)));
 
-        Single<ArStandIn>().BackToEditor();
+        Single<GameController>().BackToEditor();
         List<(string State, int Frames)> back = Walk(100);
         Assert.Equal([
             "ARScene* | no model | 1,False",
@@ -131,7 +141,8 @@ public sealed class SceneRoadsTest : IDisposable
     {
         Single<MenuController>().ScanModel();
         Walk(100);
-        Single<ArStandIn>().OpenEditorScene();
+        PickOnSheet("DriveTarget");
+        Single<GameController>().OpenEditorScene();
         SceneObject model = Model();
         Assert.False(model.GetComponent<MeshRenderer>()!.Enabled);
         Assert.Equal((1, true), (LoadingData.sceneToLoad, LoadingData.moveObject));
