@@ -63,5 +63,7 @@ if [[ -z "$filter" || "screenshot" == "$filter"* ]]; then
 fi
 
 mkdir -p "$docs/images"
+# A full run replaces every picture, so none is left from a script that is gone.
+[[ -n "$filter" ]] || rm -f "$docs"/images/*.png
 cp "$work"/images/*.png "$docs/images/"
 echo "Wrote $(ls "$work"/images/*.png | wc -l) pictures into docs/images ($(du -ch "$work"/images/*.png | tail -n 1 | cut -f 1))."
