@@ -69,7 +69,9 @@ public static class ThreeMfFile
     /// <exception cref="InvalidDataException">Not a zip, no model part, XML that does not parse or
     /// has a DTD, a missing or cyclic object, components nested too deep, too many triangles, an
     /// index out of range, no build items, or coordinates that are not finite or too large.</exception>
-    public static Mesh Read(Stream stream, out MeshReport report)
+    public static Mesh Read(Stream stream, out MeshReport report) => Read(stream, out report, MaxModelBytes);
+
+    internal static Mesh Read(Stream stream, out MeshReport report, long maxModelBytes)
     {
         ArgumentNullException.ThrowIfNull(stream);
         ZipArchive zip;
@@ -92,7 +94,7 @@ public static class ThreeMfFile
             float scale;
             try
             {
-                using Stream part = Bounded(entry);
+                using Stream part = Bounded(entry, maxModelBytes);
                 using XmlReader xml = XmlReader.Create(part, Settings());
                 scale = Parse(xml, objects, build);
             }
@@ -122,7 +124,7 @@ public static class ThreeMfFile
         {
             try
             {
-                using Stream s = Bounded(rels);
+                using Stream s = Bounded(rels, 1 << 20);
                 using XmlReader xml = XmlReader.Create(s, Settings());
                 while (xml.Read())
                 {
@@ -153,11 +155,11 @@ public static class ThreeMfFile
     }
 
     // The declared size is only a claim: the stream itself stops at the bound.
-    private static Stream Bounded(ZipArchiveEntry entry)
+    private static Stream Bounded(ZipArchiveEntry entry, long limit)
     {
-        if (entry.Length > MaxModelBytes)
-            throw new InvalidDataException($"The part '{entry.FullName}' inflates to {entry.Length} bytes; at most {MaxModelBytes} are read.");
-        return new BoundedStream(entry.Open(), MaxModelBytes, entry.FullName);
+        if (entry.Length > limit)
+            throw new InvalidDataException($"The part '{entry.FullName}' inflates to {entry.Length} bytes; at most {limit} are read.");
+        return new BoundedStream(entry.Open(), limit, entry.FullName);
     }
 
     private static float Parse(XmlReader xml, Dictionary<string, Item> objects, List<(string, Matrix4x4)> build)
