@@ -12,8 +12,8 @@ namespace Cutaway.Platform.Services;
 /// of other objects with transforms, and build items placing objects with transforms. Every build
 /// item's meshes are merged into one model, in the model's unit (micron to metre; millimetre when
 /// none is given) turned to mm: a 3MF says its own unit, so the unit a caller chooses is not used.
-/// Hostile packages are refused before they cost much: the model part's size is bounded while it
-/// is inflated, the XML may declare no DTD and resolves nothing outside itself, components nest
+/// Hostile packages are refused before they cost much: the model part's declared size is bounded (and
+/// inflating stops there), the XML may declare no DTD and resolves nothing outside itself, components nest
 /// to a bounded depth without cycles, and the triangles the build expands to are counted before
 /// any is placed. 3MF is right-handed; reading converts with <see cref="HandedConversion"/>.
 /// </summary>
@@ -154,12 +154,12 @@ public static class ThreeMfFile
         return null;
     }
 
-    // The declared size is only a claim: the stream itself stops at the bound.
+    // The zip reader stops inflating at the size an entry declares, so bounding that bounds the bytes.
     private static Stream Bounded(ZipArchiveEntry entry, long limit)
     {
         if (entry.Length > limit)
             throw new InvalidDataException($"The part '{entry.FullName}' inflates to {entry.Length} bytes; at most {limit} are read.");
-        return new BoundedStream(entry.Open(), limit, entry.FullName);
+        return entry.Open();
     }
 
     private static float Parse(XmlReader xml, Dictionary<string, Item> objects, List<(string, Matrix4x4)> build)

@@ -77,6 +77,16 @@ public class ThreeMfFileTest
                 wide.Append($"<component objectid=\"{i - 1}\"/>");
             wide.Append("</components></object>");
         }
+        // 240 triangles placed 500,000 times: within the placements allowed, past the triangles.
+        string triangles = cube[cube.IndexOf("<triangle ", StringComparison.Ordinal)..cube.IndexOf("</triangles>", StringComparison.Ordinal)];
+        var heavy = new StringBuilder(cube.Replace(triangles, string.Concat(Enumerable.Repeat(triangles, 20))));
+        for (int i = 2; i <= 4; i++)
+        {
+            heavy.Append($"<object id=\"{i}\"><components>");
+            for (int k = 0; k < (i == 4 ? 50 : 100); k++)
+                heavy.Append($"<component objectid=\"{i - 1}\"/>");
+            heavy.Append("</components></object>");
+        }
         return new()
         {
             { "not a zip", "solid x\n"u8.ToArray(), "This is not a 3MF file: it is not a zip package." },
@@ -92,6 +102,7 @@ public class ThreeMfFileTest
                 "Object '2' is a component of itself." },
             { "nested too deep", CubeFiles.ThreeMf(deep.ToString(), "<item objectid=\"40\"/>"), "Components nest deeper than 32 levels." },
             { "placements multiply", CubeFiles.ThreeMf(wide.ToString(), "<item objectid=\"4\"/>"), "The build places more than 1000000 objects and components." },
+            { "triangles multiply", CubeFiles.ThreeMf(heavy.ToString(), "<item objectid=\"4\"/>"), "The build places more than 100000000 triangles." },
             { "index out of range", CubeFiles.ThreeMf(cube.Replace("v3=\"2\"", "v3=\"8\""), Item),
                 "Model line 3: triangle corner v3='8' is not one of the object's 8 vertices." },
             { "bad number", CubeFiles.ThreeMf(cube.Replace("y=\"1\"", "y=\"one\""), Item), "Model line 3: vertex y='one' is not a finite number." },
@@ -136,6 +147,34 @@ public class ThreeMfFileTest
 
         var error = Assert.Throws<InvalidDataException>(() => ThreeMfFile.Read(new MemoryStream(bytes), out _, maxModelBytes: 1 << 16));
 
-        Assert.Contains("inflates to", error.Message);
+        Assert.Equal("The part '3D/3dmodel.model' inflates to 1048678 bytes; at most 65536 are read.", error.Message);
+    }
+
+    [Fact]
+    public void AModelPartThatInflatesPastWhatItClaimsIsReadOnlyAsFarAsItsClaim()
+    {
+        string padded = "<?xml version=\"1.0\"?><model xmlns=\"http://schemas.microsoft.com/3dmanufacturing/core/2015/02\">"
+            + new string(' ', 1 << 20) + "</model>";
+        byte[] bytes = ClaimSmall(CubeFiles.ThreeMf("", "", model: padded), "3D/3dmodel.model", 1000);
+
+        var error = Assert.Throws<InvalidDataException>(() => ThreeMfFile.Read(new MemoryStream(bytes), out _, maxModelBytes: 1 << 16));
+
+        // Inflating stops at the 1000 bytes claimed, inside the padding, where the XML is cut short.
+        Assert.StartsWith("The model XML is not well-formed: Unexpected end of file", error.Message);
+    }
+
+    // Writes a false uncompressed size for the entry into its local header and its central directory record.
+    private static byte[] ClaimSmall(byte[] zip, string name, uint size)
+    {
+        byte[] n = Encoding.ASCII.GetBytes(name);
+        for (int i = 0; i + 46 < zip.Length; i++)
+        {
+            uint signature = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(zip.AsSpan(i));
+            if (signature == 0x04034b50 && zip.AsSpan(i + 30, n.Length).SequenceEqual(n))
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(zip.AsSpan(i + 22), size);
+            if (signature == 0x02014b50 && zip.AsSpan(i + 46, Math.Min(n.Length, zip.Length - i - 46)).SequenceEqual(n))
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(zip.AsSpan(i + 24), size);
+        }
+        return zip;
     }
 }
