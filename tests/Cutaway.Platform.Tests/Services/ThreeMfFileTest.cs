@@ -137,9 +137,9 @@ public class ThreeMfFileTest
     }
 
     [Fact]
-    public void AModelPartThatInflatesPastTheBoundIsRefusedWhileItInflates()
+    public void AModelPartThatClaimsMoreThanTheBoundIsRefusedBeforeItInflates()
     {
-        // A megabyte of spaces packs into a few kilobytes: the bound stops the inflating, whatever the size the package claims.
+        // A megabyte of spaces packs into a few kilobytes: the size it claims is refused before any is inflated.
         string padded = "<?xml version=\"1.0\"?><model xmlns=\"http://schemas.microsoft.com/3dmanufacturing/core/2015/02\">"
             + new string(' ', 1 << 20) + "</model>";
         byte[] bytes = CubeFiles.ThreeMf("", "", model: padded);
