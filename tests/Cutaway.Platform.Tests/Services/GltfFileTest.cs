@@ -94,4 +94,17 @@ public class GltfFileTest
 
         Assert.True(error.Message == $"{path}: {message}", $"{kind}: {error.Message}");
     }
+
+    [Fact]
+    public void ABufferThatLinksOutOfTheFolderIsRefused()
+    {
+        using var folder = new ModelFolder();
+        folder.Write("outside.bin", CubeFiles.GltfBuffer());
+        string path = folder.Write("inner/cube.gltf", CubeFiles.GltfJson("cube.bin"));
+        File.CreateSymbolicLink(Path.Combine(folder.Path, "inner", "cube.bin"), "../outside.bin");
+
+        var error = Assert.Throws<InvalidDataException>(() => ModelFile.Read(path, ModelUnit.Millimetre, out _));
+
+        Assert.Equal($"{path}: The buffer 'cube.bin' leads outside the glTF's folder, where no file is read.", error.Message);
+    }
 }

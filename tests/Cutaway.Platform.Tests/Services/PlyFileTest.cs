@@ -60,6 +60,9 @@ public class PlyFileTest
             { "index out of range", Encoding.ASCII.GetBytes(text.Replace("4 0 1 2 3\n", "4 0 1 2 8\n")),
                 "Face 1 uses vertex 8, but there are 8 vertices (numbered from 0)." },
             { "two corners", Encoding.ASCII.GetBytes(text.Replace("4 0 1 2 3\n", "2 0 1\n")), "Face 1 has 2 corners; it needs at least 3." },
+            { "a face of too many corners", Encoding.ASCII.GetBytes(text.Replace("4 0 1 2 3\n", "70000 0 1 2 3\n")), "Face 1 has 70000 corners; at most 65536 are read." },
+            { "a header without end", Encoding.ASCII.GetBytes("ply\nformat ascii 1.0\n" + string.Concat(Enumerable.Repeat("comment padding padding padding\n", 40_000))),
+                "No end of the PLY header within its first 1048576 bytes." },
             { "bad number", Encoding.ASCII.GetBytes(text.Replace("0 0 0 200", "0 x 0 200")), "Vertex 4: 'x' where a number should be." },
         };
     }
