@@ -79,8 +79,8 @@ public static class GltfFile
             model = binary ? context.ReadBinarySchema2(stream) : context.ReadTextSchema2(stream);
         }
         catch (Exception e) when (e is ModelException or JsonException or ArgumentException or InvalidOperationException
-            or FormatException or IndexOutOfRangeException or NotSupportedException or OverflowException
-            or KeyNotFoundException or EndOfStreamException or NullReferenceException)
+            or FormatException or IndexOutOfRangeException or NotSupportedException or NotImplementedException or ArithmeticException
+            or InvalidCastException or KeyNotFoundException or EndOfStreamException or NullReferenceException)
         {
             // The library adds a paragraph on where to check files; the finding itself comes first.
             string finding = OneLine(e.Message);
