@@ -100,7 +100,8 @@ public static class GltfFile
 
     /// <summary>
     /// Writes the mesh as one GLB: positions (in metres), normals when every one is of unit length,
-    /// and 32-bit indices, in the file's frame (<see cref="HandedConversion"/>).
+    /// and 32-bit indices, in the file's frame (<see cref="HandedConversion"/>); a mesh without
+    /// triangles as a scene of one node without a mesh.
     /// </summary>
     public static void WriteGlb(Stream stream, Mesh mesh)
     {
@@ -124,6 +125,13 @@ public static class GltfFile
             (indices[i], indices[i + 1], indices[i + 2]) = HandedConversion.FileCorners(t, i);
 
         ModelRoot root = ModelRoot.CreateModel();
+        if (t.Length == 0 || v.Length == 0)
+        {
+            // glTF has no empty buffers or meshes: a model cut away to nothing is a scene of one empty node.
+            root.UseScene(0).CreateNode(mesh.Name);
+            root.WriteGLB(stream, new WriteSettings { Validation = ValidationMode.Strict });
+            return;
+        }
         GltfMesh gltf = root.CreateMesh(mesh.Name);
         MeshPrimitive primitive = gltf.CreatePrimitive();
         primitive.DrawPrimitiveType = PrimitiveType.TRIANGLES;

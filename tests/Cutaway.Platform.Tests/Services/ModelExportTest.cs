@@ -73,4 +73,20 @@ public class ModelExportTest
         Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
         Assert.Equal([path], Directory.GetFiles(folder.Path));
     }
+
+    [Theory]
+    [InlineData(ModelFormat.Stl)]
+    [InlineData(ModelFormat.Obj)]
+    [InlineData(ModelFormat.Glb)]
+    public void AModelCutAwayToNothingIsWrittenAsAnEmptyFile(ModelFormat format)
+    {
+        using var folder = new ModelFolder();
+        string path = Path.Combine(folder.Path, "part" + ModelExport.Extension(format));
+
+        ModelExport.Write(path, format, new Mesh());
+
+        Assert.True(File.Exists(path));
+        var error = Assert.Throws<InvalidDataException>(() => ModelFile.Read(path, ModelUnit.Millimetre, out _));
+        Assert.DoesNotContain('\n', error.Message);
+    }
 }
