@@ -7,14 +7,23 @@ namespace Cutaway.Picking;
 /// Draws a picked point to the mesh's corners and edges near the pointer, as a measuring tool
 /// wants: 1. the nearest corner, on the screen, of the hit triangle and the triangles touching it
 /// (sharing a corner position, so creases with split vertices count) within
-/// <see cref="RadiusPixels"/> of the pointer; 2. else the nearest point of one of their edges
-/// within that radius; 3. else the hit point itself. The pointer is where the hit point shows.
+/// <see cref="RadiusPixels"/> of the pointer; 2. else the nearest point of an edge from a corner
+/// of the hit triangle within that radius, if the edge is a border or a crease; 3. else the hit
+/// point itself. Of a corner or edge and another showing on the same pixel, the one nearer the
+/// hit point wins (the front one of two seen end-on). The pointer is where the hit point shows.
 /// Reuses one list, so a snapper serves one caller at a time.
 /// </summary>
 public sealed class PointSnapper
 {
-    private const float GoldenStep = 0.618034f;
-    private const int EdgeSearchSteps = 40;
+    private const int EdgeSearchSteps = 32;
+
+    /// <summary>The least turn between two triangles (degrees) that makes the edge between them one to snap to.</summary>
+    public const float FeatureDegrees = 20f;
+
+    private static readonly float FeatureCos = MathF.Cos(FeatureDegrees * MathF.PI / 180f);
+
+    /// <summary>Screen distances (pixels) closer than this count as level.</summary>
+    private const float SamePixel = 0.5f;
 
     private readonly List<int> near = new();
 
@@ -30,9 +39,8 @@ public sealed class PointSnapper
         Vector3[] positions = tree.Positions;
         int[] indices = tree.Indices;
         CollectNeighbours(tree, hit.Triangle);
-        float radiusSquared = RadiusPixels * RadiusPixels;
 
-        float bestSquared = float.PositiveInfinity;
+        float best = float.PositiveInfinity, bestDepth = float.PositiveInfinity;
         int bestVertex = -1, bestTriangle = -1;
         foreach (int t in near)
         {
@@ -40,10 +48,11 @@ public sealed class PointSnapper
             {
                 int v = indices[3 * t + k];
                 Vector2 s = toScreen(positions[v]);
-                float d = Vector2.DistanceSquared(s, pointer);
-                if (IsFinite(s) && d <= radiusSquared && d < bestSquared)
+                float d = Vector2.Distance(s, pointer);
+                if (IsFinite(s) && d <= RadiusPixels && Better(d, Vector3.Distance(positions[v], hit.Point), best, bestDepth))
                 {
-                    bestSquared = d;
+                    best = d;
+                    bestDepth = Vector3.Distance(positions[v], hit.Point);
                     bestVertex = v;
                     bestTriangle = t;
                 }
@@ -59,12 +68,16 @@ public sealed class PointSnapper
             {
                 int from = indices[3 * t + k], to = indices[3 * t + (k + 1) % 3];
                 Vector2 sa = toScreen(positions[from]), sb = toScreen(positions[to]);
-                if (!IsFinite(sa) || !IsFinite(sb))
+                if (!IsFinite(sa) || !IsFinite(sb) || !TouchesHit(positions[from], positions[to], positions, indices, hit.Triangle))
                     continue;
-                float d = SegmentDistanceSquared(sa, sb, pointer);
-                if (d <= radiusSquared && d < bestSquared)
+                float d = MathF.Sqrt(SegmentDistanceSquared(sa, sb, pointer));
+                if (d > RadiusPixels)
+                    continue;
+                float depth = WorldSegmentDistance(positions[from], positions[to], hit.Point);
+                if (Better(d, depth, best, bestDepth) && IsFeature(positions, indices, t, positions[from], positions[to]))
                 {
-                    bestSquared = d;
+                    best = d;
+                    bestDepth = depth;
                     bestFrom = from;
                     bestTo = to;
                     bestTriangle = t;
@@ -75,6 +88,14 @@ public sealed class PointSnapper
             return new SnapResult(NearestOnEdge(positions[bestFrom], positions[bestTo], pointer, toScreen), SnapKind.Edge, bestTriangle, bestFrom, bestTo);
         return surface;
     }
+
+    /// <summary>
+    /// Nearer the pointer wins; of two that show within <see cref="SamePixel"/> of each other (as
+    /// the ends of an edge seen end-on), the one nearer the hit point in the world, so the point
+    /// stays on the surface in view rather than behind it.
+    /// </summary>
+    private static bool Better(float pixels, float world, float bestPixels, float bestWorld)
+        => pixels < bestPixels - SamePixel || (pixels <= bestPixels + SamePixel && world < bestWorld);
 
     /// <summary>The hit triangle first, then every triangle with a corner coincident with one of its corners.</summary>
     private void CollectNeighbours(TriangleBvh tree, int triangle)
@@ -108,23 +129,71 @@ public sealed class PointSnapper
     }
 
     /// <summary>
-    /// The point of the edge (a, b) that shows nearest the pointer. Along a straight edge that
-    /// distance has one minimum under any camera, so a golden-section search finds it.
+    /// The point of the edge (a, b) that shows nearest the pointer. The edge shows as a straight
+    /// segment that its points run along in order under any camera, so the point whose offset from
+    /// the pointer turns from before to beyond it along the segment is found by halving.
     /// </summary>
     private static Vector3 NearestOnEdge(Vector3 a, Vector3 b, Vector2 pointer, WorldToScreen toScreen)
     {
+        Vector2 along = toScreen(b) - toScreen(a);
+        if (Vector2.Dot(toScreen(a) - pointer, along) >= 0f)
+            return a;
+        if (Vector2.Dot(toScreen(b) - pointer, along) <= 0f)
+            return b;
         float lo = 0f, hi = 1f;
         for (int i = 0; i < EdgeSearchSteps; i++)
         {
-            float m1 = hi - GoldenStep * (hi - lo), m2 = lo + GoldenStep * (hi - lo);
-            float d1 = Vector2.DistanceSquared(toScreen(Vector3.Lerp(a, b, m1)), pointer);
-            float d2 = Vector2.DistanceSquared(toScreen(Vector3.Lerp(a, b, m2)), pointer);
-            if (d1 <= d2)
-                hi = m2;
+            float m = (lo + hi) * 0.5f;
+            if (Vector2.Dot(toScreen(Vector3.Lerp(a, b, m)) - pointer, along) < 0f)
+                lo = m;
             else
-                lo = m1;
+                hi = m;
         }
         return Vector3.Lerp(a, b, (lo + hi) * 0.5f);
+    }
+
+    /// <summary>Whether the edge runs from a corner of the hit triangle (those whose other triangle is at hand).</summary>
+    private static bool TouchesHit(Vector3 from, Vector3 to, Vector3[] positions, int[] indices, int hit)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            Vector3 p = positions[indices[3 * hit + k]];
+            if (FloatTests.Coincident(p, from) || FloatTests.Coincident(p, to))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the edge (from, to) of triangle <paramref name="t"/> is one the part shows: a border,
+    /// or a crease where the triangle on its other side turns by <see cref="FeatureDegrees"/> or
+    /// more. The diagonals of a flat face and the facets of a finely drawn curve are not.
+    /// </summary>
+    private bool IsFeature(Vector3[] positions, int[] indices, int t, Vector3 from, Vector3 to)
+    {
+        Vector3 normal = Normal(positions, indices, t);
+        foreach (int u in near)
+        {
+            if (u == t || !HasCorner(positions, indices, u, from) || !HasCorner(positions, indices, u, to))
+                continue;
+            float cos = Vector3.Dot(normal, Normal(positions, indices, u));
+            // Folded back onto itself (two sheets meeting at an edge) counts as a crease too.
+            if (cos > FeatureCos)
+                return false;
+        }
+        return true;
+    }
+
+    private static bool HasCorner(Vector3[] positions, int[] indices, int t, Vector3 p)
+        => FloatTests.Coincident(positions[indices[3 * t]], p) || FloatTests.Coincident(positions[indices[3 * t + 1]], p)
+            || FloatTests.Coincident(positions[indices[3 * t + 2]], p);
+
+    private static Vector3 Normal(Vector3[] positions, int[] indices, int t)
+    {
+        Vector3 a = positions[indices[3 * t]];
+        Vector3 n = Vector3.Cross(positions[indices[3 * t + 1]] - a, positions[indices[3 * t + 2]] - a);
+        float l = n.Length();
+        return l > 0f ? n / l : Vector3.Zero;
     }
 
     private static float SegmentDistanceSquared(Vector2 a, Vector2 b, Vector2 p)
@@ -133,6 +202,14 @@ public sealed class PointSnapper
         float l = ab.LengthSquared();
         float t = l > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / l, 0f, 1f) : 0f;
         return Vector2.DistanceSquared(a + ab * t, p);
+    }
+
+    private static float WorldSegmentDistance(Vector3 a, Vector3 b, Vector3 p)
+    {
+        Vector3 ab = b - a;
+        float l = ab.LengthSquared();
+        float t = l > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / l, 0f, 1f) : 0f;
+        return Vector3.Distance(a + ab * t, p);
     }
 
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);

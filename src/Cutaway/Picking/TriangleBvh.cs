@@ -23,6 +23,8 @@ public sealed class TriangleBvh
     // Ray-box distances are rounded; widening the far end by a few ulps keeps a hit on a box face inside.
     private const float FarWidening = 1f + 8e-7f;
 
+    private const float ParallelBelow = 1e-30f;
+
     private readonly Vector3[] positions;
     private readonly int[] indices;
     private readonly BvhNode[] nodes;
@@ -320,7 +322,7 @@ public sealed class TriangleBvh
         hit = default;
         if (order.Length == 0)
             return false;
-        Vector3 inv = SafeInverse(direction);
+        Vector3 inv = Inverse(direction, out bool parallel);
         double best = maxDistance;
         int bestTriangle = -1;
         double bestU = 0, bestV = 0;
@@ -328,7 +330,7 @@ public sealed class TriangleBvh
         Span<int> stack = capacity <= 128 ? stackalloc int[capacity] : new int[capacity];
         Span<float> entry = capacity <= 128 ? stackalloc float[capacity] : new float[capacity];
         int sp = 0;
-        if (EnterBox(nodes[0].Min, nodes[0].Max, origin, inv, out float rootEntry) && rootEntry <= best)
+        if (EnterBox(nodes[0], origin, inv, parallel, out float rootEntry) && rootEntry <= best)
         {
             stack[sp] = 0;
             entry[sp++] = rootEntry;
@@ -356,8 +358,8 @@ public sealed class TriangleBvh
                 continue;
             }
             int left = node.First;
-            bool hitLeft = EnterBox(nodes[left].Min, nodes[left].Max, origin, inv, out float tl) && tl <= best;
-            bool hitRight = EnterBox(nodes[left + 1].Min, nodes[left + 1].Max, origin, inv, out float tr) && tr <= best;
+            bool hitLeft = EnterBox(nodes[left], origin, inv, parallel, out float tl) && tl <= best;
+            bool hitRight = EnterBox(nodes[left + 1], origin, inv, parallel, out float tr) && tr <= best;
             // The nearer child goes on top, so it is searched first and may cut the other off.
             if (hitLeft && hitRight)
             {
@@ -422,14 +424,20 @@ public sealed class TriangleBvh
     private static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax)
         => aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
-    /// <summary>1 / d per axis, a zero (or tiny) component taken as ±1e-30 so no 0 × ∞ arises.</summary>
-    private static Vector3 SafeInverse(Vector3 d)
+    /// <summary>1 / d per axis; a component below 1e-30 (whose inverse may overflow) is parallel, and its inverse 0.</summary>
+    private static Vector3 Inverse(Vector3 d, out bool parallel)
     {
-        static float Inverse(float x) => MathF.Abs(x) > 1e-30f ? 1f / x : (x < 0f ? -1e30f : 1e30f);
-        return new Vector3(Inverse(d.X), Inverse(d.Y), Inverse(d.Z));
+        parallel = !(MathF.Abs(d.X) > ParallelBelow && MathF.Abs(d.Y) > ParallelBelow && MathF.Abs(d.Z) > ParallelBelow);
+        static float Of(float x) => MathF.Abs(x) > ParallelBelow ? 1f / x : 0f;
+        return new Vector3(Of(d.X), Of(d.Y), Of(d.Z));
     }
 
-    /// <summary>Slab test: where the ray enters the box (0 when it starts inside), if it meets it.</summary>
+    /// <summary>Where the ray enters the box (0 when it starts inside), if it meets it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool EnterBox(in BvhNode box, Vector3 origin, Vector3 inv, bool parallel, out float entry)
+        => parallel ? EnterBoxAlongAxes(box, origin, inv, out entry) : EnterBox(box.Min, box.Max, origin, inv, out entry);
+
+    /// <summary>Slab test for a ray that has no zero component.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool EnterBox(Vector3 min, Vector3 max, Vector3 origin, Vector3 inv, out float entry)
     {
@@ -439,5 +447,32 @@ public sealed class TriangleBvh
         float tFar = MathF.Min(MathF.Min(far.X, far.Y), far.Z) * FarWidening;
         entry = tNear;
         return tNear <= tFar;
+    }
+
+    /// <summary>
+    /// Slab test for a ray parallel to some axes: along those it meets the box when it runs within
+    /// the box's span, its faces included (a ray in a face's plane still meets that face's edges).
+    /// </summary>
+    private static bool EnterBoxAlongAxes(in BvhNode box, Vector3 origin, Vector3 inv, out float entry)
+    {
+        float tNear = 0f, tFar = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], lo = box.Min[axis], hi = box.Max[axis], i = inv[axis];
+            if (i == 0f)
+            {
+                if (o < lo || o > hi)
+                {
+                    entry = 0f;
+                    return false;
+                }
+                continue;
+            }
+            float t1 = (lo - o) * i, t2 = (hi - o) * i;
+            tNear = MathF.Max(tNear, MathF.Min(t1, t2));
+            tFar = MathF.Min(tFar, MathF.Max(t1, t2));
+        }
+        entry = tNear;
+        return tNear <= tFar * FarWidening;
     }
 }
