@@ -20,7 +20,8 @@ public sealed class TriangleBvh
     public const int MaxLeafSize = 4;
     private const int BinCount = 16;
 
-    // Ray-box distances are rounded; widening the far end by a few ulps keeps a hit on a box face inside.
+    // Ray-box distances are rounded to singles, the triangles' are not: a box is kept when the ray
+    // meets it within a few single ulps, so a ray that clips a corner still finds the face it enters.
     private const float FarWidening = 1f + 8e-7f;
 
     private const float ParallelBelow = 1e-30f;
@@ -330,7 +331,7 @@ public sealed class TriangleBvh
         Span<int> stack = capacity <= 128 ? stackalloc int[capacity] : new int[capacity];
         Span<float> entry = capacity <= 128 ? stackalloc float[capacity] : new float[capacity];
         int sp = 0;
-        if (EnterBox(nodes[0], origin, inv, parallel, out float rootEntry) && rootEntry <= best)
+        if (EnterBox(nodes[0], origin, inv, parallel, out float rootEntry) && rootEntry <= best * FarWidening)
         {
             stack[sp] = 0;
             entry[sp++] = rootEntry;
@@ -338,7 +339,7 @@ public sealed class TriangleBvh
         while (sp > 0)
         {
             sp--;
-            if (entry[sp] > best)
+            if (entry[sp] > best * FarWidening)
                 continue;
             ref BvhNode node = ref nodes[stack[sp]];
             if (node.Count > 0)
@@ -358,8 +359,8 @@ public sealed class TriangleBvh
                 continue;
             }
             int left = node.First;
-            bool hitLeft = EnterBox(nodes[left], origin, inv, parallel, out float tl) && tl <= best;
-            bool hitRight = EnterBox(nodes[left + 1], origin, inv, parallel, out float tr) && tr <= best;
+            bool hitLeft = EnterBox(nodes[left], origin, inv, parallel, out float tl) && tl <= best * FarWidening;
+            bool hitRight = EnterBox(nodes[left + 1], origin, inv, parallel, out float tr) && tr <= best * FarWidening;
             // The nearer child goes on top, so it is searched first and may cut the other off.
             if (hitLeft && hitRight)
             {

@@ -16,6 +16,8 @@ public class BoundsDimensionsTest
         { new(1f, -1f, -1f), new(-5f, -10f, 15f), new(5f, -10f, 15f), new(-5f, -10f, -15f) },
         // Straight from the front: the front face's bottom and left edges, z along its bottom right.
         { new(0f, 0f, 1f), new(-5f, -10f, -15f), new(-5f, -10f, -15f), new(5f, -10f, -15f) },
+        // Straight from the back: of the two vertical edges level on the screen's left, the back one.
+        { new(0f, 0f, -1f), new(-5f, -10f, 15f), new(5f, -10f, 15f), new(5f, -10f, -15f) },
     };
 
     /// <summary>A 10 × 20 × 30 box: lines of 10, 20 and 30 mm along x, y and z on the edges facing the eye.</summary>

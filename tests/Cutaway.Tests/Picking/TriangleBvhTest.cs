@@ -15,7 +15,7 @@ public class TriangleBvhTest
     {
         var data = new TheoryData<string, string>();
         foreach (string mesh in new[] { "torus", "tube", "box", "plate", "soup", "pile" })
-            foreach (string rays in new[] { "through", "inside", "axis" })
+            foreach (string rays in new[] { "through", "inside", "axis", "corners" })
                 data.Add(mesh, rays);
         return data;
     }
@@ -30,7 +30,7 @@ public class TriangleBvhTest
     {
         Mesh mesh = meshName == "pile" ? Pile() : PickMeshes.Make(meshName);
         TriangleBvh tree = TriangleBvh.Build(mesh.Vertices, mesh.Triangles);
-        Ray[] rays = Rays(rayKind, mesh.Bounds);
+        Ray[] rays = rayKind == "corners" ? AtCorners(mesh) : Rays(rayKind, mesh.Bounds);
         int hits = 0;
         for (int i = 0; i < rays.Length; i++)
         {
@@ -185,6 +185,20 @@ public class TriangleBvhTest
                 var direction = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ } * sign;
                 rays[i] = new Ray(origin, direction);
             }
+        }
+        return rays;
+    }
+
+    /// <summary>Rays from far around aimed at the mesh's corners, where boxes and triangles meet on their very edges.</summary>
+    private static Ray[] AtCorners(Mesh mesh)
+    {
+        var random = new Random(11);
+        Ray[] from = PickBenchmarks.RaysThrough(mesh.Bounds, RayCount, seed: 13);
+        var rays = new Ray[RayCount];
+        for (int i = 0; i < RayCount; i++)
+        {
+            Vector3 corner = mesh.Vertices[random.Next(mesh.VertexCount)];
+            rays[i] = new Ray(from[i].Origin, corner - from[i].Origin);
         }
         return rays;
     }
