@@ -9,8 +9,8 @@ namespace Cutaway.Picking;
 /// (sharing a corner position, so creases with split vertices count) within
 /// <see cref="RadiusPixels"/> of the pointer; 2. else the nearest point of an edge from a corner
 /// of the hit triangle within that radius, if the edge is a border or a crease; 3. else the hit
-/// point itself. Of a corner or edge and another showing on the same pixel, the one nearer the
-/// hit point wins (the front one of two seen end-on). The pointer is where the hit point shows.
+/// point itself. Corners and edge points hidden behind the mesh are passed over; of two showing
+/// on the same pixel, the one nearer the hit point wins (the front one of two seen end-on). The pointer is where the hit point shows.
 /// Reuses one list, so a snapper serves one caller at a time.
 /// </summary>
 public sealed class PointSnapper
@@ -30,7 +30,12 @@ public sealed class PointSnapper
     /// <summary>How close (pixels) a corner or an edge must show to the pointer to take the point.</summary>
     public float RadiusPixels { get; set; } = 8f;
 
-    public SnapResult Snap(TriangleBvh tree, in PickHit hit, WorldToScreen toScreen)
+    /// <summary>
+    /// Snaps <paramref name="hit"/>, which <paramref name="ray"/> (from the eye, or from the near
+    /// plane of an orthographic camera) found on <paramref name="tree"/>'s mesh. A corner or edge
+    /// point is taken only where it is in view: nothing lies between it and the ray's origin.
+    /// </summary>
+    public SnapResult Snap(TriangleBvh tree, Ray ray, in PickHit hit, WorldToScreen toScreen)
     {
         var surface = new SnapResult(hit.Point, SnapKind.Surface, hit.Triangle, -1, -1);
         Vector2 pointer = toScreen(hit.Point);
@@ -49,7 +54,8 @@ public sealed class PointSnapper
                 int v = indices[3 * t + k];
                 Vector2 s = toScreen(positions[v]);
                 float d = Vector2.Distance(s, pointer);
-                if (IsFinite(s) && d <= RadiusPixels && Better(d, Vector3.Distance(positions[v], hit.Point), best, bestDepth))
+                if (IsFinite(s) && d <= RadiusPixels && Better(d, Vector3.Distance(positions[v], hit.Point), best, bestDepth)
+                    && InView(tree, ray.Origin, positions[v]))
                 {
                     best = d;
                     bestDepth = Vector3.Distance(positions[v], hit.Point);
@@ -62,6 +68,7 @@ public sealed class PointSnapper
             return new SnapResult(positions[bestVertex], SnapKind.Vertex, bestTriangle, bestVertex, -1);
 
         int bestFrom = -1, bestTo = -1;
+        Vector3 edgePoint = default;
         foreach (int t in near)
         {
             for (int k = 0; k < 3; k++)
@@ -74,8 +81,12 @@ public sealed class PointSnapper
                 if (d > RadiusPixels)
                     continue;
                 float depth = WorldSegmentDistance(positions[from], positions[to], hit.Point);
-                if (Better(d, depth, best, bestDepth) && IsFeature(positions, indices, t, positions[from], positions[to]))
+                if (!Better(d, depth, best, bestDepth) || !IsFeature(positions, indices, t, positions[from], positions[to]))
+                    continue;
+                Vector3 point = NearestOnEdge(positions[from], positions[to], pointer, toScreen);
+                if (InView(tree, ray.Origin, point))
                 {
+                    edgePoint = point;
                     best = d;
                     bestDepth = depth;
                     bestFrom = from;
@@ -85,7 +96,7 @@ public sealed class PointSnapper
             }
         }
         if (bestFrom >= 0)
-            return new SnapResult(NearestOnEdge(positions[bestFrom], positions[bestTo], pointer, toScreen), SnapKind.Edge, bestTriangle, bestFrom, bestTo);
+            return new SnapResult(edgePoint, SnapKind.Edge, bestTriangle, bestFrom, bestTo);
         return surface;
     }
 
@@ -150,6 +161,20 @@ public sealed class PointSnapper
                 hi = m;
         }
         return Vector3.Lerp(a, b, (lo + hi) * 0.5f);
+    }
+
+    /// <summary>
+    /// Whether nothing of the mesh lies between <paramref name="eye"/> and <paramref name="point"/>:
+    /// the triangles at the point itself (met a hair before it at a slant) do not hide it.
+    /// </summary>
+    private static bool InView(TriangleBvh tree, Vector3 eye, Vector3 point)
+    {
+        Vector3 toPoint = point - eye;
+        float distance = toPoint.Length();
+        if (!(distance > 0f))
+            return true;
+        float slack = 1e-5f * distance + 1e-4f;
+        return !tree.Pick(eye, toPoint / distance, distance - slack, out _);
     }
 
     /// <summary>Whether the edge runs from a corner of the hit triangle (those whose other triangle is at hand).</summary>

@@ -61,9 +61,10 @@ public class PointDistanceTest
         Vector3 Click(float x, float y)
         {
             TriangleBvh tree = picker.TreeFor(scene.Mesh);
-            Assert.True(tree.Pick(new Ray(new Vector3(x, y, 100f * facing), -facing * Vector3.UnitZ), out PickHit hit));
+            var ray = new Ray(new Vector3(x, y, 100f * facing), -facing * Vector3.UnitZ);
+            Assert.True(tree.Pick(ray, out PickHit hit));
             Assert.Equal(3f, hit.Point.Z, 4);
-            SnapResult snap = snapper.Snap(tree, hit, alongZ);
+            SnapResult snap = snapper.Snap(tree, ray, hit, alongZ);
             Assert.Equal(SnapKind.Vertex, snap.Kind);
             return snap.Point;
         }

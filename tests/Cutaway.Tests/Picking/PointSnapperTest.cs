@@ -56,6 +56,36 @@ public class PointSnapperTest
         Assert.True(Vector3.Distance(new Vector3(edgeX, edgeY, -15f), snap.Point) < 1e-4f, $"snapped to {snap.Point}");
     }
 
+    /// <summary>
+    /// Through a perspective camera an edge going away from the eye shows foreshortened: the
+    /// snapped point is the one that shows nearest the pointer, not the one at the same share of
+    /// the edge's length. The top's back edge, hidden behind the side, shows nearer still at
+    /// (9.5, 9) and is passed over.
+    /// </summary>
+    [Theory]
+    [InlineData(9.7f, 0f)]
+    [InlineData(9.5f, 9f)]
+    [InlineData(9.8f, -6f)]
+    public void SnapsToWhereAnEdgeGoingAwayShowsNearest(float y, float z)
+    {
+        var eye = new Vector3(30f, 0f, -60f);
+        WorldToScreen perspective = v => 500f * new Vector2(v.X - eye.X, v.Y - eye.Y) / (v.Z - eye.Z);
+        Mesh box = Solids.Box(new Vector3(10f, 20f, 30f));
+        TriangleBvh tree = TriangleBvh.Build(box.Vertices, box.Triangles);
+        var onSide = new Vector3(5f, y, z);
+        Assert.True(tree.Pick(new Ray(eye, onSide - eye), out PickHit hit));
+        Assert.True(Vector3.Distance(onSide, hit.Point) < 1e-3f, $"hit {hit.Point}");
+        SnapResult snap = new PointSnapper { RadiusPixels = 8f }.Snap(tree, new Ray(eye, onSide - eye), hit, perspective);
+        Assert.Equal(SnapKind.Edge, snap.Kind);
+        Assert.Equal((5f, 10f), (snap.Point.X, snap.Point.Y));
+        // The nearest point of the edge as it shows, found by stepping along it on the screen.
+        Vector2 pointer = perspective(hit.Point);
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i <= 100_000; i++)
+            nearest = MathF.Min(nearest, Vector2.Distance(perspective(new Vector3(5f, 10f, -15f + 30f * i / 100_000f)), pointer));
+        Assert.Equal(nearest, Vector2.Distance(perspective(snap.Point), pointer), 2);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.2f)]
     [InlineData(3.9f, 8.9f)]
@@ -72,18 +102,20 @@ public class PointSnapperTest
     {
         Mesh box = Solids.Box(new Vector3(10f, 20f, 30f));
         TriangleBvh tree = TriangleBvh.Build(box.Vertices, box.Triangles);
-        Assert.True(tree.Pick(new Ray(new Vector3(4.7f, 9.6f, -100f), Vector3.UnitZ), out PickHit hit));
+        var ray = new Ray(new Vector3(4.7f, 9.6f, -100f), Vector3.UnitZ);
+        Assert.True(tree.Pick(ray, out PickHit hit));
         // The corner shows 5 pixels away, the top edge 4.
-        Assert.Equal(SnapKind.Vertex, new PointSnapper { RadiusPixels = 5.5f }.Snap(tree, hit, AlongZ).Kind);
-        Assert.Equal(SnapKind.Edge, new PointSnapper { RadiusPixels = 4.5f }.Snap(tree, hit, AlongZ).Kind);
-        Assert.Equal(SnapKind.Surface, new PointSnapper { RadiusPixels = 2.5f }.Snap(tree, hit, AlongZ).Kind);
+        Assert.Equal(SnapKind.Vertex, new PointSnapper { RadiusPixels = 5.5f }.Snap(tree, ray, hit, AlongZ).Kind);
+        Assert.Equal(SnapKind.Edge, new PointSnapper { RadiusPixels = 4.5f }.Snap(tree, ray, hit, AlongZ).Kind);
+        Assert.Equal(SnapKind.Surface, new PointSnapper { RadiusPixels = 2.5f }.Snap(tree, ray, hit, AlongZ).Kind);
     }
 
     private static SnapResult SnapAt(float x, float y, out TriangleBvh tree)
     {
         Mesh box = Solids.Box(new Vector3(10f, 20f, 30f));
         tree = TriangleBvh.Build(box.Vertices, box.Triangles);
-        Assert.True(tree.Pick(new Ray(new Vector3(x, y, -100f), Vector3.UnitZ), out PickHit hit));
-        return new PointSnapper { RadiusPixels = 8f }.Snap(tree, hit, AlongZ);
+        var ray = new Ray(new Vector3(x, y, -100f), Vector3.UnitZ);
+        Assert.True(tree.Pick(ray, out PickHit hit));
+        return new PointSnapper { RadiusPixels = 8f }.Snap(tree, ray, hit, AlongZ);
     }
 }
