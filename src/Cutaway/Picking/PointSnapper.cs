@@ -9,8 +9,8 @@ namespace Cutaway.Picking;
 /// (sharing a corner position, so creases with split vertices count) within
 /// <see cref="RadiusPixels"/> of the pointer; 2. else the nearest point of an edge from a corner
 /// of the hit triangle within that radius, if the edge is a border or a crease; 3. else the hit
-/// point itself. Corners and edge points hidden behind the mesh are passed over; of two showing
-/// on the same pixel, the one nearer the hit point wins (the front one of two seen end-on). The pointer is where the hit point shows.
+/// point itself. Corners and edge points hidden behind the mesh are passed over (the back one of
+/// two corners seen end-on, say). The pointer is where the hit point shows.
 /// Reuses one list, so a snapper serves one caller at a time.
 /// </summary>
 public sealed class PointSnapper
@@ -21,9 +21,6 @@ public sealed class PointSnapper
     public const float FeatureDegrees = 20f;
 
     private static readonly float FeatureCos = MathF.Cos(FeatureDegrees * MathF.PI / 180f);
-
-    /// <summary>Screen distances (pixels) closer than this count as level.</summary>
-    private const float SamePixel = 0.5f;
 
     private readonly List<int> near = new();
 
@@ -45,7 +42,7 @@ public sealed class PointSnapper
         int[] indices = tree.Indices;
         CollectNeighbours(tree, hit.Triangle);
 
-        float best = float.PositiveInfinity, bestDepth = float.PositiveInfinity;
+        float best = float.PositiveInfinity;
         int bestVertex = -1, bestTriangle = -1;
         foreach (int t in near)
         {
@@ -54,11 +51,10 @@ public sealed class PointSnapper
                 int v = indices[3 * t + k];
                 Vector2 s = toScreen(positions[v]);
                 float d = Vector2.Distance(s, pointer);
-                if (IsFinite(s) && d <= RadiusPixels && Better(d, Vector3.Distance(positions[v], hit.Point), best, bestDepth)
+                if (IsFinite(s) && d <= RadiusPixels && d < best
                     && InView(tree, ray.Origin, positions[v]))
                 {
                     best = d;
-                    bestDepth = Vector3.Distance(positions[v], hit.Point);
                     bestVertex = v;
                     bestTriangle = t;
                 }
@@ -80,15 +76,13 @@ public sealed class PointSnapper
                 float d = MathF.Sqrt(SegmentDistanceSquared(sa, sb, pointer));
                 if (d > RadiusPixels)
                     continue;
-                float depth = WorldSegmentDistance(positions[from], positions[to], hit.Point);
-                if (!Better(d, depth, best, bestDepth) || !IsFeature(positions, indices, t, positions[from], positions[to]))
+                if (!(d < best) || !IsFeature(positions, indices, t, positions[from], positions[to]))
                     continue;
                 Vector3 point = NearestOnEdge(positions[from], positions[to], pointer, toScreen);
                 if (InView(tree, ray.Origin, point))
                 {
                     edgePoint = point;
                     best = d;
-                    bestDepth = depth;
                     bestFrom = from;
                     bestTo = to;
                     bestTriangle = t;
@@ -99,14 +93,6 @@ public sealed class PointSnapper
             return new SnapResult(edgePoint, SnapKind.Edge, bestTriangle, bestFrom, bestTo);
         return surface;
     }
-
-    /// <summary>
-    /// Nearer the pointer wins; of two that show within <see cref="SamePixel"/> of each other (as
-    /// the ends of an edge seen end-on), the one nearer the hit point in the world, so the point
-    /// stays on the surface in view rather than behind it.
-    /// </summary>
-    private static bool Better(float pixels, float world, float bestPixels, float bestWorld)
-        => pixels < bestPixels - SamePixel || (pixels <= bestPixels + SamePixel && world < bestWorld);
 
     /// <summary>The hit triangle first, then every triangle with a corner coincident with one of its corners.</summary>
     private void CollectNeighbours(TriangleBvh tree, int triangle)
@@ -227,14 +213,6 @@ public sealed class PointSnapper
         float l = ab.LengthSquared();
         float t = l > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / l, 0f, 1f) : 0f;
         return Vector2.DistanceSquared(a + ab * t, p);
-    }
-
-    private static float WorldSegmentDistance(Vector3 a, Vector3 b, Vector3 p)
-    {
-        Vector3 ab = b - a;
-        float l = ab.LengthSquared();
-        float t = l > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / l, 0f, 1f) : 0f;
-        return Vector3.Distance(a + ab * t, p);
     }
 
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
