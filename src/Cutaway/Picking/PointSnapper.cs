@@ -94,7 +94,7 @@ public sealed class PointSnapper
         return surface;
     }
 
-    /// <summary>The hit triangle first, then every triangle with a corner coincident with one of its corners.</summary>
+    /// <summary>The hit triangle and every triangle with a corner coincident with one of its corners.</summary>
     private void CollectNeighbours(TriangleBvh tree, int triangle)
     {
         Vector3[] positions = tree.Positions;

@@ -98,7 +98,7 @@ public sealed class TriangleBvh
         var order = new int[n];
         for (int i = 0; i < n; i++)
             order[i] = items[i].Triangle;
-        return new TriangleBvh(positions, indices, nodes, builder.NodeCount, order, builder.Depth);
+        return new TriangleBvh(positions, indices, nodes, n == 0 ? 0 : builder.NodeCount, order, builder.Depth);
     }
 
     /// <summary>

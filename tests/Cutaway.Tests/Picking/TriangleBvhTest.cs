@@ -78,6 +78,7 @@ public class TriangleBvhTest
     {
         TriangleBvh tree = TriangleBvh.Build(Array.Empty<Vector3>(), Array.Empty<int>());
         Assert.False(tree.Pick(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        Assert.Equal(0, tree.Nodes.Length);
     }
 
     /// <summary>
