@@ -16,10 +16,11 @@ namespace Cutaway.Measurement;
 ///    radius: 1.9 % at 16 sides, 2.2 % at 15 and 2.5 % at 14, 3.4 % at 12, 13 % for a hexagon and
 ///    29 % for a square, so coarse CAD holes of 15 sides and more read as circles.
 /// 3. A circle is labelled with its diameter, any other loop with its width and height.
-/// 4. Loops inside an odd number of others are holes. A hole's label goes at its centre; an
-///    outline's at its centre too when that lies on the cap, else halfway across the widest stretch
-///    of cap that a ray from the centre at 45° in the plane frame crosses (a ring's label sits on
-///    the ring, not in the bore).
+/// 4. Loops inside an odd number of others are holes. A label goes at its loop's centre when that
+///    lies in the loop's own area (an outline's cap, a hole's open space: inside the loop and
+///    outside the loops directly inside it), else halfway across the widest stretch of that area
+///    that a ray from the centre at 45° in the plane frame crosses: a ring's label sits on the
+///    ring, not in the bore, and a bore's beside a rod standing in it.
 /// Buffers are kept between calls; one instance serves one caller at a time.
 /// </summary>
 public sealed class SectionDimensions
@@ -30,6 +31,7 @@ public sealed class SectionDimensions
     private double[] xs = Array.Empty<double>(), ys = Array.Empty<double>();
     private int[] first = new int[1];
     private double[] planeZ = Array.Empty<double>();
+    private double[] boxes = Array.Empty<double>();
     private int[] depth = Array.Empty<int>(), parent = Array.Empty<int>();
     private readonly List<double> crossings = new();
 
@@ -69,6 +71,18 @@ public sealed class SectionDimensions
             planeZ[l] = taken > 0 ? z / taken : 0;
         }
         first[loops] = k;
+        for (int l = 0; l < loops; l++)
+        {
+            double x0 = double.PositiveInfinity, x1 = double.NegativeInfinity, y0 = x0, y1 = x1;
+            for (int i = first[l]; i < first[l + 1]; i++)
+            {
+                x0 = Math.Min(x0, xs[i]);
+                x1 = Math.Max(x1, xs[i]);
+                y0 = Math.Min(y0, ys[i]);
+                y1 = Math.Max(y1, ys[i]);
+            }
+            (boxes[4 * l], boxes[4 * l + 1], boxes[4 * l + 2], boxes[4 * l + 3]) = (x0, x1, y0, y1);
+        }
         Nesting(loops);
         for (int l = 0; l < loops; l++)
         {
@@ -79,7 +93,7 @@ public sealed class SectionDimensions
             LoopFit fit = Fit(x, y);
             bool hole = depth[l] % 2 == 1;
             double cx = fit.IsCircle ? fit.CentreX : fit.CentroidX, cy = fit.IsCircle ? fit.CentreY : fit.CentroidY;
-            (double ax, double ay) = hole ? (cx, cy) : AnchorOnCap(l, cx, cy, loops);
+            (double ax, double ay) = AnchorInside(l, cx, cy, loops);
             string text = fit.IsCircle ? LengthText.Diameter(2 * fit.Radius) : LengthText.Size(fit.Width, fit.Height);
             result.Add(new LoopDimension(l, fit.IsCircle ? LoopShape.Circle : LoopShape.Other, hole,
                 ToWorld(ax, ay, planeZ[l], fromFrame), ToWorld(cx, cy, planeZ[l], fromFrame),
@@ -204,9 +218,11 @@ public sealed class SectionDimensions
         }
     }
 
-    /// <summary>Even-odd test of the point against loop <paramref name="l"/>.</summary>
+    /// <summary>Even-odd test of the point against loop <paramref name="l"/>, after a look at the loop's box.</summary>
     private bool Inside(int l, double px, double py)
     {
+        if (px < boxes[4 * l] || px > boxes[4 * l + 1] || py < boxes[4 * l + 2] || py > boxes[4 * l + 3])
+            return false;
         bool inside = false;
         for (int i = first[l], end = first[l + 1]; i < end; i++)
         {
@@ -218,8 +234,11 @@ public sealed class SectionDimensions
         return inside;
     }
 
-    /// <summary>On the cap of outline <paramref name="l"/>: inside it and outside each hole it holds directly.</summary>
-    private bool OnCap(int l, double px, double py, int loops)
+    /// <summary>
+    /// In loop <paramref name="l"/>'s own area: inside it and outside each loop directly inside it
+    /// (an outline's cap, a hole's open space).
+    /// </summary>
+    private bool InOwnArea(int l, double px, double py, int loops)
     {
         if (!Inside(l, px, py))
             return false;
@@ -229,9 +248,9 @@ public sealed class SectionDimensions
         return true;
     }
 
-    private (double X, double Y) AnchorOnCap(int l, double cx, double cy, int loops)
+    private (double X, double Y) AnchorInside(int l, double cx, double cy, int loops)
     {
-        if (OnCap(l, cx, cy, loops))
+        if (InOwnArea(l, cx, cy, loops))
             return (cx, cy);
         double dx = Math.Sqrt(0.5), dy = Math.Sqrt(0.5);
         crossings.Clear();
@@ -244,7 +263,7 @@ public sealed class SectionDimensions
         for (int i = 0; i + 1 < crossings.Count; i++)
         {
             double width = crossings[i + 1] - crossings[i], middle = (crossings[i] + crossings[i + 1]) / 2;
-            if (width > bestWidth && OnCap(l, cx + dx * middle, cy + dy * middle, loops))
+            if (width > bestWidth && InOwnArea(l, cx + dx * middle, cy + dy * middle, loops))
             {
                 bestWidth = width;
                 bestMiddle = middle;
@@ -282,6 +301,7 @@ public sealed class SectionDimensions
         {
             first = new int[loops + 1];
             planeZ = new double[loops];
+            boxes = new double[4 * loops];
             depth = new int[loops];
             parent = new int[loops];
         }

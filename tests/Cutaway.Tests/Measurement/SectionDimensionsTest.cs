@@ -28,6 +28,22 @@ public class SectionDimensionsTest
         Assert.InRange(r, 8.5f, 9.5f);
     }
 
+    /// <summary>A rod standing in a tube's bore: three circles, three labels apart, each in its own area.</summary>
+    [Fact]
+    public void RodInABoreKeepsTheLabelsApart()
+    {
+        using var culture = new CultureScope();
+        List<LoopDimension> dims = CutAndMeasure(Solids.TubeWithCore(10f, 8f, 4f, 40f, 64, 3), Vector3.UnitY, 0.1234f);
+        Assert.Equal(3, dims.Count);
+        dims.Sort((a, b) => b.Diameter.CompareTo(a.Diameter));
+        Assert.Equal(["Ø 20 mm", "Ø 16 mm", "Ø 8 mm"], dims.Select(d => d.Text));
+        Assert.Equal([false, true, false], dims.Select(d => d.IsHole));
+        float[] radii = dims.Select(d => new Vector2(d.Anchor.X, d.Anchor.Z).Length()).ToArray();
+        Assert.InRange(radii[0], 8.5f, 9.5f);
+        Assert.InRange(radii[1], 4.5f, 7.5f);
+        Assert.InRange(radii[2], 0f, 1e-3f);
+    }
+
     [Theory]
     [InlineData(20f, 10f, "20 x 10 mm")]
     [InlineData(12.5f, 12.5f, "12.5 x 12.5 mm")]
