@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cutaway.Clipping;
 using Cutaway.Content.Shapes;
 using Cutaway.Measurement;
 using Cutaway.Platform.Rendering;
@@ -142,15 +141,10 @@ public class SectionDimensionsTest
     {
         var scene = new ClipScene(mesh);
         Assert.True(scene.Cut(normal, normal * at) > 0f);
-        var points = new List<Vector3>();
-        var starts = new List<int>();
-        foreach (Loop loop in scene.Clip.loops)
-        {
-            starts.Add(points.Count);
-            points.AddRange(loop.vertices);
-        }
+        (Vector3[] points, int[] starts) = SectionLoopPoints.Of(scene.Clip.loops);
+        Assert.Equal(scene.Clip.loops.Sum(l => l.edges.Count), points.Length);
         var dims = new List<LoopDimension>();
-        new SectionDimensions().Measure(points.ToArray(), starts.ToArray(), normal, dims);
+        new SectionDimensions().Measure(points, starts, normal, dims);
         return dims;
     }
 
