@@ -102,7 +102,10 @@ public sealed class TriangleBvh
         var order = new int[n];
         for (int i = 0; i < n; i++)
             order[i] = items[i].Triangle;
-        return new TriangleBvh(positions, indices, nodes, n == 0 ? 0 : builder.NodeCount, order, builder.Depth);
+        int nodeCount = n == 0 ? 0 : builder.NodeCount;
+        // Leaves hold about three triangles, so the tree needs under a third of the nodes it could: keep only those.
+        Array.Resize(ref nodes, nodeCount);
+        return new TriangleBvh(positions, indices, nodes, nodeCount, order, builder.Depth);
     }
 
     /// <summary>
