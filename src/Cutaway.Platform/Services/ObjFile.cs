@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Platform.Services;
@@ -96,7 +95,7 @@ public static class ObjFile
         Vector3[] read = positions.ToArray();
         int[] t = triangles.ToArray();
         HandedConversion.ToScene(read, t);
-        return MeshRepair.Finish("OBJ", Weld(read, t), t, unit, out report);
+        return MeshRepair.Finish("OBJ", Weld(read, t), t, unit, out report, distinct: true);
     }
 
     // The vertex index of a face corner "v", "v/vt", "v//vn" or "v/vt/vn", from 0.
@@ -119,25 +118,17 @@ public static class ObjFile
     // the STL reader numbers them, so one part reads alike from either file).
     private static Vector3[] Weld(Vector3[] positions, int[] triangles)
     {
-        var index = new Dictionary<Vector3, int>(positions.Length);
+        var welder = new PositionWelder(positions.Length);
         var welded = new int[positions.Length];
         Array.Fill(welded, -1);
-        var kept = new List<Vector3>(positions.Length);
         for (int i = 0; i < triangles.Length; i++)
         {
             int v = triangles[i];
-            if (welded[v] < 0)
-            {
-                ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(index, positions[v], out bool exists);
-                if (!exists)
-                {
-                    slot = kept.Count;
-                    kept.Add(positions[v]);
-                }
-                welded[v] = slot;
-            }
-            triangles[i] = welded[v];
+            int w = welded[v];
+            if (w < 0)
+                welded[v] = w = welder.Add(positions[v]);
+            triangles[i] = w;
         }
-        return kept.ToArray();
+        return welder.ToArray();
     }
 }
