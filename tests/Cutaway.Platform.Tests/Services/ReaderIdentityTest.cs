@@ -12,7 +12,8 @@ namespace Cutaway.Platform.Tests.Services;
 /// The readers and the repair step give, bit for bit, what their dictionary forms
 /// (<see cref="ReferenceReaders"/>) give: vertices, normals, triangles and report, on smooth and
 /// sharp shapes, nested and inverted shells, copies of triangles, random soups with shared
-/// corners and −0, small and large enough to be welded on several cores, in millimetres and inches.
+/// corners and −0, small and large enough to be welded and split on several cores, in millimetres
+/// and inches.
 /// </summary>
 public class ReaderIdentityTest
 {
@@ -95,6 +96,19 @@ public class ReaderIdentityTest
         MeshReport expected = ReferenceReaders.Repair(positions, ref reference);
         Assert.Equal(expected, report);
         Assert.Equal(reference, fast);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Crease_split_is_the_reference_split(string shape, ModelUnit unit)
+    {
+        (Vector3[] positions, int[] triangles) = Shapes[shape]();
+        ModelUnits.ToMillimetres(positions, unit);
+        CreaseNormals.Split(positions, triangles, out Vector3[] vertices, out Vector3[] normals, out int[] corners);
+        ReferenceCreaseNormals.Split(positions, triangles, out Vector3[] expectedVertices, out Vector3[] expectedNormals, out int[] expectedCorners);
+        Assert.Equal(expectedCorners, corners);
+        Assert.Equal(Bits(expectedVertices), Bits(vertices));
+        Assert.Equal(Bits(expectedNormals), Bits(normals));
     }
 
     private static void AssertSame(Mesh reference, MeshReport expected, Mesh fast, MeshReport report)

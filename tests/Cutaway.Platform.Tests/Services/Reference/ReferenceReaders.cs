@@ -107,14 +107,14 @@ public static class ReferenceReaders
         return Finish("OBJ", ObjWeld(read, t), t, unit, out report);
     }
 
-    /// <summary>The repair step with its own dictionary weld, then the crease split.</summary>
+    /// <summary>The repair step with its own dictionary weld, then the crease split one vertex after another.</summary>
     public static Mesh Finish(string name, Vector3[] positions, int[] triangles, ModelUnit unit, out MeshReport report)
     {
         ModelUnits.ToMillimetres(positions, unit);
         report = Repair(positions, ref triangles);
         if (report.Refusal != null)
             throw new InvalidDataException(report.Refusal);
-        CreaseNormals.Split(positions, triangles, out Vector3[] vertices, out Vector3[] normals, out int[] corners);
+        ReferenceCreaseNormals.Split(positions, triangles, out Vector3[] vertices, out Vector3[] normals, out int[] corners);
         return new Mesh { Name = name, Vertices = vertices, Normals = normals, Triangles = corners };
     }
 
