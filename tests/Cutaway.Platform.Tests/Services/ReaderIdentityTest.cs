@@ -111,6 +111,20 @@ public class ReaderIdentityTest
         Assert.Equal(Bits(expectedNormals), Bits(normals));
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Edge_table_is_the_reference_table(string shape, ModelUnit unit)
+    {
+        (Vector3[] positions, int[] triangles) = Shapes[shape]();
+        ModelUnits.ToMillimetres(positions, unit);
+        int[] corners = ReferenceReaders.RepairWeld(positions, triangles);
+        var fast = new EdgeTable(corners, positions.Length);
+        var reference = new ReferenceEdgeTable(corners, positions.Length);
+        Assert.Equal(reference.Neighbour, fast.Neighbour);
+        Assert.Equal(reference.Dropped, fast.Dropped);
+        Assert.Equal((reference.DroppedCount, reference.OpenCount, reference.NonManifoldCount), (fast.DroppedCount, fast.OpenCount, fast.NonManifoldCount));
+    }
+
     private static void AssertSame(Mesh reference, MeshReport expected, Mesh fast, MeshReport report)
     {
         Assert.Equal(expected, report);
