@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Cutaway.Platform.Services;
 
@@ -41,7 +40,7 @@ internal static class CornerWelder
             Span<int> mine = tally.AsSpan(block * shares, shares);
             for (int k = block * ParallelCorners; k < end; k++)
             {
-                uint h = Hash(corners[k] + Vector3.Zero);
+                uint h = PositionWelder.Hash(corners[k] + Vector3.Zero);
                 hashes[k] = h;
                 mine[(int)(h >> (32 - shareBits))]++;
             }
@@ -60,6 +59,7 @@ internal static class CornerWelder
             shareStart[share + 1] = at;
         }
         var order = new int[count];
+        int[] starts = (int[])tally.Clone();
         Parallel.For(0, blocks, block =>
         {
             int end = Math.Min(count, (block + 1) * ParallelCorners);
@@ -68,8 +68,8 @@ internal static class CornerWelder
                 order[next[(int)(hashes[k] >> (32 - shareBits))]++] = k;
         });
 
-        // first[k]: the first corner at corner k's position (k itself when it is the first).
-        var first = new int[count];
+        // order[i] becomes the first corner at the position of corner order[i]. Each core writes
+        // its own stretch, so no two share a cache line.
         Parallel.For(0, shares, share =>
         {
             int from = shareStart[share], to = shareStart[share + 1];
@@ -77,8 +77,19 @@ internal static class CornerWelder
             for (int i = from; i < to; i++)
             {
                 int k = order[i];
-                first[k] = table.FirstOf(corners[k] + Vector3.Zero, hashes[k], k);
+                order[i] = table.FirstOf(corners[k] + Vector3.Zero, hashes[k], k);
             }
+        });
+
+        // first[k]: the first corner at corner k's position (k itself when it is the first), put
+        // back in corner order block by block.
+        var first = new int[count];
+        Parallel.For(0, blocks, block =>
+        {
+            int end = Math.Min(count, (block + 1) * ParallelCorners);
+            Span<int> next = starts.AsSpan(block * shares, shares);
+            for (int k = block * ParallelCorners; k < end; k++)
+                first[k] = order[next[(int)(hashes[k] >> (32 - shareBits))]++];
         });
 
         // Numbered in corner order, in place: first[k] < k is numbered already.
@@ -95,18 +106,6 @@ internal static class CornerWelder
                 positions[n++] = corners[k];
         }
         return first;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Hash(Vector3 q)
-    {
-        uint h = BitConverter.SingleToUInt32Bits(q.X) * 0x9E3779B1u;
-        h ^= BitConverter.SingleToUInt32Bits(q.Y) * 0x85EBCA77u;
-        h ^= BitConverter.SingleToUInt32Bits(q.Z) * 0xC2B2AE3Du;
-        h ^= h >> 15;
-        h *= 0x2C1B3C6Du;
-        h ^= h >> 13;
-        return h;
     }
 
     // Positions (−0 folded) to the first corner at each; probed from the hash's low bits.
@@ -143,7 +142,7 @@ internal static class CornerWelder
             {
                 if (s.Corner == 0)
                     continue;
-                int i = (int)Hash(new Vector3(s.X, s.Y, s.Z)) & mask;
+                int i = (int)PositionWelder.Hash(new Vector3(s.X, s.Y, s.Z)) & mask;
                 while (larger[i].Corner != 0)
                     i = (i + 1) & mask;
                 larger[i] = s;

@@ -34,7 +34,7 @@ internal sealed class PositionWelder
     {
         // Adding 0 folds −0 into 0, so both hash alike; comparisons by value treat them as equal.
         Vector3 q = p + Vector3.Zero;
-        int i = Hash(q) & mask;
+        int i = (int)Hash(q) & mask;
         Slot[] table = slots;
         while (true)
         {
@@ -68,7 +68,7 @@ internal sealed class PositionWelder
         {
             if (s.Number == 0)
                 continue;
-            int i = Hash(new Vector3(s.X, s.Y, s.Z)) & m;
+            int i = (int)Hash(new Vector3(s.X, s.Y, s.Z)) & m;
             while (larger[i].Number != 0)
                 i = (i + 1) & m;
             larger[i] = s;
@@ -77,16 +77,17 @@ internal sealed class PositionWelder
         mask = m;
     }
 
+    /// <summary>The hash of a position whose −0 is folded into 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Hash(Vector3 q)
+    internal static uint Hash(Vector3 q)
     {
-        uint h = BitConverter.SingleToUInt32Bits(q.X) * 0x9E3779B1u;
-        h ^= BitConverter.SingleToUInt32Bits(q.Y) * 0x85EBCA77u;
-        h ^= BitConverter.SingleToUInt32Bits(q.Z) * 0xC2B2AE3Du;
-        h ^= h >> 15;
-        h *= 0x2C1B3C6Du;
-        h ^= h >> 13;
-        return (int)h;
+        // Each coordinate spread over 64 bits, the high half of the sum kept: few runs in the table.
+        ulong h = BitConverter.SingleToUInt32Bits(q.X) * 0x9E3779B97F4A7C15ul
+            + BitConverter.SingleToUInt32Bits(q.Y) * 0xC2B2AE3D27D4EB4Ful
+            + BitConverter.SingleToUInt32Bits(q.Z) * 0x165667B19E3779F9ul;
+        h ^= h >> 29;
+        h *= 0xBF58476D1CE4E5B9ul;
+        return (uint)(h >> 32);
     }
 
     // Room for twice the positions, at least.
