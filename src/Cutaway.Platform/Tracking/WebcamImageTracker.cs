@@ -37,8 +37,8 @@ public sealed class WebcamImageTracker : Behaviour
 
     public CameraIntrinsics? Intrinsics { get; private set; }
 
-    /// <summary>Frames shown so far (each a new tracking result).</summary>
-    public long FramesShown { get; private set; }
+    /// <summary>The tracking result shown now, or null before the first.</summary>
+    public TrackingSnapshot? Shown => shown;
 
     /// <summary>
     /// Begins tracking the targets of <paramref name="tracker"/> in the frames of
@@ -96,7 +96,6 @@ public sealed class WebcamImageTracker : Behaviour
     /// <summary>Shows one tracking result: its frame as the background and its poses on the targets.</summary>
     public void Apply(TrackingSnapshot snapshot)
     {
-        FramesShown++;
         CameraFrame frame = snapshot.Frame;
         if (Background is { } bg && bg.Width == frame.Width && bg.Height == frame.Height)
         {
