@@ -78,6 +78,9 @@ public sealed class ArWebcamTest : IClassFixture<ArWebcamTest.Video>
         rig.RunUntil(() => Vector3.Distance(before, target.Transform.Position) > 0.05f * width
                            && Quaternion.Dot(turned, target.Transform.Rotation) < 0.9999f);
 
+        // A download goes onto the sheet the webcam sees.
+        Assert.Same(target, rig.Download.Destination);
+
         // A click on a part picks it.
         SceneObject model = pivots[0].GetChild(0).SceneObject;
         rig.Tap(rig.ScreenOf(model));
