@@ -12,13 +12,13 @@ namespace Cutaway.RenderBench;
 /// <c>--ar VIDEO</c>: frames per second of the AR scene in the window: the simulated room alone, the
 /// same room while a tracking worker follows the four printed targets in VIDEO on its own thread
 /// (what tracking costs the frame loop), and the scene looking through VIDEO as its camera. Each
-/// twice, alternating, so drift in the machine's load shows as a spread.
+/// three times, alternating, so drift in the machine's load shows as a spread.
 /// </summary>
 internal static class ArFrames
 {
     public static int Run(WindowRunner window, string video, double seconds)
     {
-        for (int round = 0; round < 2; round++)
+        for (int round = 0; round < 3; round++)
         {
             Console.WriteLine($"room:                 {Measure(window, null, false, seconds)}");
             Console.WriteLine($"room + tracking:      {Measure(window, video, false, seconds)}");
