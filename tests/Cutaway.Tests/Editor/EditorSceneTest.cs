@@ -62,7 +62,7 @@ public sealed class EditorSceneTest
         f.Engine.ScreenHeight = height;
         InterfaceController ic = f.Controller;
         foreach (string open in new[] { nameof(ic.toggleClipOperation), nameof(ic.toggleOptionsPanel), nameof(ic.toggleColorPalette),
-            nameof(ic.togglePropertiesPanel), nameof(ic.toggleModelWeightPanel), nameof(ic.OpenSavedModelList) })
+            nameof(ic.togglePropertiesPanel), nameof(ic.toggleModelWeightPanel), nameof(ic.OpenSavedModelList), ExportController.ToolButton })
             f.Click(open);
         ic.savePanel!.SetActive(true);
         ic.openPanel!.SetActive(false);
