@@ -1,3 +1,4 @@
+using Cutaway.Interface;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
@@ -13,7 +14,8 @@ namespace Cutaway.Editor;
 /// as well); the field starts with the model's name and the format's extension in the documents
 /// folder (the home folder without one). Choosing a format changes a known extension in the path,
 /// and a path typed with a known extension chooses its format. The result line says where the
-/// file went, or the writer's one-line reason, which leaves nothing written.
+/// file went (in green), or in red the writer's one-line reason, which leaves nothing written;
+/// it writes paths in the home folder from "~/", and the log line has them whole.
 /// <para>
 /// Objects are named after the fields and buttons after the operations, as the rest of the editor
 /// (<see cref="Wire"/> finds them); the toolbar button shows its on picture while the panel is open.
@@ -157,10 +159,10 @@ public sealed class ExportController : Behaviour
         catch (IOException e)
         {
             engine.Log.Error(e.Message);
-            Say(e.Message);
+            Say(Short(e.Message));
             return;
         }
-        Say($"Exported to {shown}");
+        Say($"Exported to {Short(shown)}", done: true);
     }
 
     /// <summary>A typed path from the field: relative ones (and "~/...") under <see cref="HomeFolder"/>.</summary>
@@ -213,6 +215,17 @@ public sealed class ExportController : Behaviour
         return file.Length == 0 || file is "." or ".." ? "model" : file;
     }
 
+    /// <summary>The text with the paths in the home folder written from "~/", to keep the result line short; the log keeps them whole.</summary>
+    internal string Short(string text)
+    {
+        string home = Path.TrimEndingDirectorySeparator(HomeFolder);
+        if (home.Length <= 1)
+            return text;
+        string from = home + Path.DirectorySeparatorChar;
+        text = text.Replace("'" + from, "'~" + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return text.StartsWith(from, StringComparison.Ordinal) ? "~" + text[home.Length..] : text;
+    }
+
     private static string Full(string path)
     {
         try
@@ -237,9 +250,12 @@ public sealed class ExportController : Behaviour
             info.Content = title;
     }
 
-    private void Say(string message)
+    /// <summary>Shows the result line: green for a written file, red for what stopped it.</summary>
+    private void Say(string message, bool done = false)
     {
-        if (exportOutput != null)
-            exportOutput.Content = message;
+        if (exportOutput == null)
+            return;
+        exportOutput.Content = message;
+        exportOutput.Color = done ? Theme.Success : Theme.Danger;
     }
 }

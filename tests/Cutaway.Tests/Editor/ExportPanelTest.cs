@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Xml.Linq;
 using Cutaway.Content.Shapes;
 using Cutaway.Editor;
+using Cutaway.Interface;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
 using Cutaway.Platform.Rendering;
@@ -60,6 +61,8 @@ public sealed class ExportPanelTest : IDisposable
         CutY(f, 5f);
         Mesh cut = f.Mesh;
         string path = Path.Combine(folder, "cut" + extension);
+        // Out of the home folder, the result line shows the path whole.
+        Exporter(f).HomeFolder = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
 
         Assert.Equal("Exported to " + path, Export(f, format, path));
 
@@ -71,7 +74,9 @@ public sealed class ExportPanelTest : IDisposable
         Assert.Equal(10 * 5 * 30, MeshChecks.Volume(back), 3);
         Assert.Equal(cut.Bounds.Min, back.Bounds.Min, Near.Default);
         Assert.Equal(cut.Bounds.Max, back.Bounds.Max, Near.Default);
+        Assert.Equal(Theme.Success, f.FindAny(nameof(ExportController.exportOutput)).GetComponent<Text>()!.Color);
         Assert.Equal(["cut" + extension], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFileSystemEntries(Exporter(f).HomeFolder));
         Assert.Equal(1, f.Engine.Log.Count($"Exported the model ({cut.TriangleCount} triangles) as {format} to '{path}'."));
     }
 
@@ -93,7 +98,7 @@ public sealed class ExportPanelTest : IDisposable
         CutY(f, 5f);
         string path = Path.Combine(folder, "section" + (format == "Section SVG" ? ".svg" : ".dxf"));
 
-        Assert.Equal("Exported to " + path, Export(f, format, path));
+        Assert.Equal("Exported to ~/" + Path.GetFileName(path), Export(f, format, path));
 
         List<(bool Hole, Vector2[] Points)> read = format == "Section SVG" ? ReadSvg(path) : ReadDxf(path);
         Assert.Equal(loops, read.Count);
@@ -135,7 +140,7 @@ public sealed class ExportPanelTest : IDisposable
         for (int frame = 0; frame < 400 && !ic.canCalculateVolume; frame++)
             f.Frames(1);
         Assert.True(ic.canCalculateVolume, "the volume task ended");
-        Assert.Equal("Exported to " + path, Export(f, "Section SVG", path));
+        Assert.Equal("Exported to ~/section.svg", Export(f, "Section SVG", path));
         Assert.Equal(300, Area(Assert.Single(ReadSvg(path)).Points), 9);
 
         File.Delete(path);
@@ -159,9 +164,11 @@ public sealed class ExportPanelTest : IDisposable
 
         string said = Export(f, format, path);
 
-        Assert.Equal($"Cannot write '{path}': the folder '{missing}' does not exist.", said);
+        // The result line writes the paths in the home folder from "~/"; the log has them whole.
+        Assert.Equal("Cannot write '~/missing/part.out': the folder '~/missing' does not exist.", said);
+        Assert.Equal(Theme.Danger, f.FindAny(nameof(ExportController.exportOutput)).GetComponent<Text>()!.Color);
         Assert.Empty(Directory.GetFileSystemEntries(folder));
-        Assert.Equal(1, f.Engine.Log.Count(said));
+        Assert.Equal(1, f.Engine.Log.Count($"Cannot write '{path}': the folder '{missing}' does not exist."));
     }
 
     [Fact]
@@ -194,7 +201,7 @@ public sealed class ExportPanelTest : IDisposable
         Assert.Equal("OBJ", export.exportFormatDropdown!.SelectedText);
         Directory.CreateDirectory(Path.Combine(folder, "parts"));
         f.Click(nameof(ExportController.Export));
-        Assert.Equal("Exported to " + Path.Combine(folder, "parts", "b.OBJ"), f.TextOf(nameof(export.exportOutput)));
+        Assert.Equal("Exported to ~/parts/b.OBJ", f.TextOf(nameof(export.exportOutput)));
         Assert.Equal(12, ModelFile.Read(Path.Combine(folder, "parts", "b.OBJ"), ModelUnit.Millimetre, out _).TriangleCount);
         f.Click(nameof(ExportController.CloseExportPanel));
         f.Click(ExportController.ToolButton);
@@ -217,6 +224,37 @@ public sealed class ExportPanelTest : IDisposable
 
         Assert.Equal(ExportController.NoModelMessage, Export(f, "GLB", Path.Combine(folder, "none.glb")));
         Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_panel_leaves_the_right_column_the_save_panel_and_the_slider_free(int width, int height)
+    {
+        EditorSceneFixture f = Open(EditorMeshes.Box(10, 20, 30));
+        f.Engine.ScreenWidth = width;
+        f.Engine.ScreenHeight = height;
+        InterfaceController ic = f.Controller;
+        foreach (string open in new[] { nameof(ic.togglePropertiesPanel), nameof(ic.toggleModelWeightPanel), nameof(ic.toggleSavePanel),
+            nameof(ic.toggleClipOperation), nameof(ic.ClipY) })
+            f.Click(open);
+        // The custom material shows one more row in the weight panel, whose bottom comes nearest.
+        f.ChooseMaterial(Cutaway.Measurement.Materials.Custom);
+        f.Frames(1);
+        foreach (Selectable control in f.Find("Canvas").GetComponentsInChildren<Selectable>())
+        {
+            Rect r = control.RectTransform.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"'{control.Name}' reaches out of the {width}x{height} window: {r}");
+            SceneObject? hit = f.Events.Raycast(r.Center);
+            bool within = false;
+            for (Transform? t = hit?.Transform; t != null && !within; t = t.Parent)
+                within = t.SceneObject == control.SceneObject;
+            Assert.True(within, $"'{control.Name}' is covered by '{hit?.Name}' at {width}x{height}");
+        }
+        Assert.True(f.Controller.planePosition!.SceneObject.ActiveInHierarchy);
+        Rect position = f.Controller.planePosition.RectTransform.ScreenRect, panel = Exporter(f).exportPanel!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(position.Intersect(panel) is { Width: <= 0 } or { Height: <= 0 }, $"the plane's position {position} lies under the panel {panel}");
     }
 
     private static double Area(Vector2[] loop) => Math.Abs(Signed(loop));
