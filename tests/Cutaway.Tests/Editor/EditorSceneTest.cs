@@ -22,7 +22,7 @@ public sealed class EditorSceneTest
     {
         EditorSceneFixture f = Box(10, 20, 30);
         InterfaceController ic = f.Controller;
-        foreach (object owner in new object[] { ic, ic.switchButtonImageController!, ic.calculator!, ic.cameraControl! })
+        foreach (object owner in new object[] { ic, ic.switchButtonImageController!, ic.calculator!, ic.cameraControl!, f.Engine.FindAll<ExportController>().Single() })
             foreach (FieldInfo field in owner.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
                 if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
                     Assert.True(field.GetValue(owner) != null, $"{owner.GetType().Name}.{field.Name} is not set");
