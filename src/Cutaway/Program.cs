@@ -15,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == Commands.MeasureCommand.Name)
+            return Commands.MeasureCommand.Run(args[1..], Console.Out, Console.Error);
         AppOptions? options = AppOptions.Parse(args, out string? error);
         if (options == null)
         {
