@@ -36,6 +36,22 @@ public sealed class MeasureCommandTest : IDisposable
     }
 
     [Fact]
+    public void TheCentreIsTheMassesNotTheBounds()
+    {
+        // A 10 mm cube at the origin and a 20 × 10 × 10 block at x = 30: the middle of the bounds is at 17.5.
+        Mesh cube = Solids.Box(new Vector3(10)), block = Moved(Solids.Box(new Vector3(20, 10, 10)), new Vector3(30, 0, 0));
+        var both = new Mesh();
+        both.Vertices = [.. cube.Vertices, .. block.Vertices];
+        both.Triangles = [.. cube.Triangles, .. Array.ConvertAll(block.Triangles, i => i + cube.Vertices.Length)];
+        MeasureResult r = Measure(WriteStl("two.stl", both));
+
+        Assert.Equal(3000.0, r.Volume, 1e-6);
+        Assert.Equal(20.0, r.Centre.X, 1e-6);
+        Assert.Equal(0.0, r.Centre.Y, 1e-6);
+        Assert.Equal(2, r.Report.Shells);
+    }
+
+    [Fact]
     public void CutsAreMadeInOrderAndTheRestMeasuresWhatIsLeft()
     {
         // Keeps x ≥ 0 of the box spanning x −4..6 (a 6 × 20 × 30 block), then y ≤ 7 of that (y −8..7).
