@@ -19,7 +19,8 @@ internal sealed class AppOptions
                               $CUTAWAY_DRAWING_SERVER, else a service inside the application)
           --size WxH          window or screen size in pixels (default: 1280x800)
           --scene NAME        start in the named scene instead of the main menu
-          --no-msaa           draw without multisampling (faster on software renderers)
+          --msaa, --no-msaa   draw with or without multisampling (default: without on a
+                              software GL renderer such as llvmpipe, with on any other)
           --script FILE       run the commands in FILE against the application, then exit
                               (0 when every line ran and held, else 1)
           --open FILE         open a part file (.stl, .obj) in the editor
@@ -47,7 +48,8 @@ internal sealed class AppOptions
     public string? ScriptPath { get; private set; }
     public string? WriteContentDir { get; private set; }
     public bool Help { get; private set; }
-    public bool NoMultisampling { get; private set; }
+    /// <summary>Multisampling as asked by --msaa or --no-msaa; null leaves it to the GL renderer.</summary>
+    public bool? Multisampling { get; private set; }
     public string? OpenPath { get; private set; }
     public ModelUnit? Unit { get; private set; }
 
@@ -71,6 +73,7 @@ internal sealed class AppOptions
             switch (name)
             {
                 case "--headless":
+                case "--msaa":
                 case "--no-msaa":
                 case "--help":
                 case "-h":
@@ -78,8 +81,13 @@ internal sealed class AppOptions
                         return Fail($"{name} takes no value.", out error);
                     if (name == "--headless")
                         options.Headless = true;
-                    else if (name == "--no-msaa")
-                        options.NoMultisampling = true;
+                    else if (name is "--msaa" or "--no-msaa")
+                    {
+                        bool on = name == "--msaa";
+                        if (options.Multisampling == !on)
+                            return Fail("--msaa and --no-msaa contradict each other; give one.", out error);
+                        options.Multisampling = on;
+                    }
                     else
                         options.Help = true;
                     break;

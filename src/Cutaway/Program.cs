@@ -66,7 +66,7 @@ public static class Program
             {
                 Width = options.Width,
                 Height = options.Height,
-                Antialias = !options.NoMultisampling,
+                Antialias = options.Multisampling,
             });
             window.Attach(engine);
             return runner.Run(() => window.Frame(engine), () => window.CloseRequested);
@@ -118,7 +118,7 @@ public static class Program
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            Antialias = !options.NoMultisampling,
+            Antialias = options.Multisampling,
         };
         try
         {

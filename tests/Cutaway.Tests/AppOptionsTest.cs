@@ -14,8 +14,9 @@ public class AppOptionsTest
         Assert.Equal((640, 480), (o.Width, o.Height));
         Assert.Equal("MainMenu", o.Scene);
         Assert.False(o.Help);
-        Assert.False(o.NoMultisampling);
-        Assert.True(AppOptions.Parse(new[] { "--no-msaa" }, out _)!.NoMultisampling);
+        Assert.Null(o.Multisampling);
+        Assert.False(AppOptions.Parse(new[] { "--no-msaa" }, out _)!.Multisampling);
+        Assert.True(AppOptions.Parse(new[] { "--msaa" }, out _)!.Multisampling);
     }
 
     [Fact]

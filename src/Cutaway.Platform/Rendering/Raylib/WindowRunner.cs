@@ -34,8 +34,12 @@ public sealed class WindowRunner : IDisposable
             if (probe.Problem != null)
                 throw new InvalidOperationException($"No window could be opened: {probe.Problem}.");
             // The probe's connection is held until the window has its own (see DisplayProbe).
-            InitWindow(options);
+            Multisampling = options.Antialias ?? ChooseByRenderer(options);
+            InitWindow(options, Multisampling);
         }
+        GlRenderer = GlInfo.Renderer();
+        Samples = GlInfo.Samples();
+        MultisamplingNote = MultisamplingChoice.Note(options.Antialias, GlRenderer, Multisampling, Samples);
         isOpen = true;
         // Escape belongs to the application (closing panels), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
@@ -46,6 +50,18 @@ public sealed class WindowRunner : IDisposable
     }
 
     public WindowOptions Options { get; }
+
+    /// <summary>Whether the window was asked for multisampling (by the options, else by the GL renderer).</summary>
+    public bool Multisampling { get; }
+
+    /// <summary>The GL renderer string ("" when it cannot be asked).</summary>
+    public string GlRenderer { get; } = "";
+
+    /// <summary>Samples per pixel of the window's framebuffer as GL reports them.</summary>
+    public int Samples { get; }
+
+    /// <summary>The log line, given to the first engine attached, that says how multisampling was chosen.</summary>
+    public string MultisamplingNote { get; }
     public RaylibRenderer Renderer { get; }
     public RaylibInputSource Input { get; }
 
@@ -61,6 +77,8 @@ public sealed class WindowRunner : IDisposable
     {
         if (attached != null && attached != engine)
             ScreenCapture.StopServing(attached);
+        if (attached == null)
+            engine.Log.Info(MultisamplingNote);
         attached = engine;
         ScreenCapture.Serve(engine);
         engine.Draw = () => Renderer.DrawFrame(engine);
@@ -144,7 +162,24 @@ public sealed class WindowRunner : IDisposable
         isOpen = false;
     }
 
-    private static void InitWindow(WindowOptions options)
+    /// <summary>
+    /// The renderer string needs a GL context, and multisampling must be asked for before the
+    /// window's context is made: so a hidden window without it is opened first, asked, and closed.
+    /// Raylib keeps the flags of the probe (hidden) for the window after it; the window shows itself again.
+    /// </summary>
+    private static bool ChooseByRenderer(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        RL.InitWindow(1, 1, options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened: no display is available (set DISPLAY, or run under xvfb-run).");
+        string renderer = GlInfo.Renderer();
+        RL.CloseWindow();
+        return MultisamplingChoice.Choose(null, renderer);
+    }
+
+    private static void InitWindow(WindowOptions options, bool multisampling)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
@@ -152,12 +187,14 @@ public sealed class WindowRunner : IDisposable
             flags |= ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (options.Antialias)
+        if (multisampling)
             flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: no display is available (set DISPLAY, or run under xvfb-run).");
+        if (RL.IsWindowHidden())
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private static void SyncScreenSize(Engine engine)
