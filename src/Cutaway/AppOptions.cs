@@ -13,6 +13,9 @@ internal sealed class AppOptions
           --frames N          run N frames (1 to 1000000), then exit (headless default: 1)
           --screenshot PATH   after the frames, write the screen to a PNG file named *.png
                               (needs the window)
+          --screenshot-size WxH  draw the screenshot off-screen at W x H pixels, whatever
+                              the window's size
+          --transparent       leave the screenshot's background transparent
           --data-dir DIR      keep saved models and downloads in DIR
                               (default: $CUTAWAY_DATA_DIR, else $XDG_DATA_HOME/Cutaway)
           --drawing-server URL  fetch drawings from the server at URL (default:
@@ -40,6 +43,11 @@ internal sealed class AppOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The --screenshot-size, or 0 × 0 for the window's size.</summary>
+    public int ScreenshotWidth { get; private set; }
+    public int ScreenshotHeight { get; private set; }
+    public bool ScreenshotTransparent { get; private set; }
     public string? DataDir { get; private set; }
     public string? DrawingServer { get; private set; }
     public int Width { get; private set; } = 1280;
@@ -73,6 +81,7 @@ internal sealed class AppOptions
             switch (name)
             {
                 case "--headless":
+                case "--transparent":
                 case "--msaa":
                 case "--no-msaa":
                 case "--help":
@@ -81,6 +90,8 @@ internal sealed class AppOptions
                         return Fail($"{name} takes no value.", out error);
                     if (name == "--headless")
                         options.Headless = true;
+                    else if (name == "--transparent")
+                        options.ScreenshotTransparent = true;
                     else if (name is "--msaa" or "--no-msaa")
                     {
                         bool on = name == "--msaa";
@@ -94,6 +105,7 @@ internal sealed class AppOptions
                 case "--drawing-server":
                 case "--frames":
                 case "--screenshot":
+                case "--screenshot-size":
                 case "--data-dir":
                 case "--size":
                 case "--scene":
@@ -115,6 +127,8 @@ internal sealed class AppOptions
                     return Fail($"Unknown option '{arg}'.", out error);
             }
         }
+        if ((options.ScreenshotWidth > 0 || options.ScreenshotTransparent) && options.ScreenshotPath == null)
+            return Fail($"{(options.ScreenshotWidth > 0 ? "--screenshot-size" : "--transparent")} says how the screenshot is drawn; give --screenshot PATH with it.", out error);
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("--screenshot needs the window and cannot be used with --headless.", out error);
         if (options.ScriptPath != null && (options.Frames != null || options.ScreenshotPath != null))
@@ -147,6 +161,12 @@ internal sealed class AppOptions
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return Fail($"--screenshot writes a PNG file: give a file name ending in .png, not '{value}'.", out error) != null;
                 ScreenshotPath = value;
+                return true;
+            case "--screenshot-size":
+                if (!TryParseSize(value, out int sw, out int sh))
+                    return Fail($"--screenshot-size needs WIDTHxHEIGHT in pixels, each 1 to {MaxSide}, not '{value}'.", out error) != null;
+                ScreenshotWidth = sw;
+                ScreenshotHeight = sh;
                 return true;
             case "--data-dir":
                 if (value.Length == 0)

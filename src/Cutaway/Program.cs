@@ -118,6 +118,9 @@ public static class Program
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            ScreenshotWidth = options.ScreenshotWidth,
+            ScreenshotHeight = options.ScreenshotHeight,
+            ScreenshotTransparent = options.ScreenshotTransparent,
             Antialias = options.Multisampling,
         };
         try

@@ -11,6 +11,7 @@ internal static partial class GlInfo
 {
     private const int GlRenderer = 0x1F01;
     private const int GlSamples = 0x80A9;
+    private const int GlMaxTextureSize = 0x0D33;
 
     /// <summary>The GL_RENDERER string of the current context, or "" when it cannot be asked.</summary>
     public static string Renderer()
@@ -26,13 +27,18 @@ internal static partial class GlInfo
     }
 
     /// <summary>Samples per pixel of the bound framebuffer (0 without multisampling, or when it cannot be asked).</summary>
-    public static int Samples()
+    public static int Samples() => Integer(GlSamples);
+
+    /// <summary>The widest texture the renderer makes, in pixels (0 when it cannot be asked).</summary>
+    public static int MaxTextureSize() => Integer(GlMaxTextureSize);
+
+    private static int Integer(int name)
     {
         try
         {
-            int samples = 0;
-            GetIntegerv(GlSamples, ref samples);
-            return samples;
+            int value = 0;
+            GetIntegerv(name, ref value);
+            return value;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
