@@ -153,16 +153,11 @@ public static class ScriptParser
         return new ScriptCommand(line, ScriptCommandKind.Screenshot) { Text = rest, Width = width, Height = height, Transparent = transparent };
     }
 
-    /// <summary>The last space-separated word of <paramref name="text"/> and the text before it (trimmed); "" when there is only one word.</summary>
+    /// <summary>The last space-separated word of <paramref name="text"/> and the text before it (trimmed).</summary>
     private static string LastWord(string text, out string before)
     {
         int space = text.LastIndexOfAny([' ', '\t']);
-        if (space < 0)
-        {
-            before = text;
-            return "";
-        }
-        before = text[..space].TrimEnd();
+        before = space < 0 ? "" : text[..space].TrimEnd();
         return text[(space + 1)..];
     }
 

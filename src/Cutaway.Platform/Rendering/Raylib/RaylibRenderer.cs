@@ -16,6 +16,8 @@ namespace Cutaway.Platform.Rendering.Raylib;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     public const string StandardShader = "Standard";
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     public const string OutlinedShader = "Outlined/Silhouetted Diffuse";
     public const string TransparentShader = "Unlit/Transparent Color";
 
@@ -90,6 +92,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         // Black where no camera draws, rather than whatever the buffer held.
         BindScreen();
+        SetBlending();
         Rlgl.DisableScissorTest();
         Rlgl.ClearColor(0, 0, 0, TransparentBackground ? (byte)0 : (byte)255);
         Rlgl.ClearScreenBuffers();
@@ -129,6 +132,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         meshes.EndFrame();
         RaylibTextures.EndFrame();
+        if (TransparentBackground)
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // Over a transparent background the alpha is composited as "over" (a + b·(1 − a)): the plain
+    // alpha blend squares a translucent colour's alpha, so a panel drawn over nothing would come
+    // out more transparent than it is.
+    private void SetBlending()
+    {
+        if (TransparentBackground)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
     }
 
     // The window's framebuffer, or the render texture standing in for it.
@@ -225,7 +246,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        SetBlending();
         SetLighting(cam, light);
 
         int mask = cam.CullingMask;
