@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 namespace Cutaway.Bench;
 
 /// <summary>
-/// Benchmarks of the clipper, the volume and the triangulator (BenchmarkDotNet's switcher takes
+/// Benchmarks of the clipper, the volume, the triangulator and the picking tree (BenchmarkDotNet's switcher takes
 /// the arguments), plus commands: <c>cut</c> measures a cut and the volume of an STL file, <c>frames</c> the
 /// volume frame task's frames, <c>gen</c> writes a generated mesh as STL, and <c>video</c> a desk video for the webcam's file input.
 /// </summary>

@@ -26,7 +26,7 @@ internal sealed class AppOptions
                               software GL renderer such as llvmpipe, with on any other)
           --script FILE       run the commands in FILE against the application, then exit
                               (0 when every line ran and held, else 1)
-          --open FILE         open a part file (.stl, .obj) in the editor
+          --open FILE         open a part file (.stl .obj .ply .3mf .gltf .glb) in the editor
           --unit mm|cm|m|in   the unit the --open file is drawn in
                               (default: the unit last given for its file type, else mm)
           --write-content DIR write the sample parts (DIR/parts/*.stl) and the printable

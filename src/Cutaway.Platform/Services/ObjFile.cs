@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Platform.Services;
@@ -96,7 +95,7 @@ public static class ObjFile
         Vector3[] read = positions.ToArray();
         int[] t = triangles.ToArray();
         HandedConversion.ToScene(read, t);
-        return MeshRepair.Finish("OBJ", Weld(read, t), t, unit, out report);
+        return MeshRepair.Finish("OBJ", PositionWeld.Weld(read, t), t, unit, out report);
     }
 
     // The vertex index of a face corner "v", "v/vt", "v//vn" or "v/vt/vn", from 0.
@@ -115,29 +114,58 @@ public static class ObjFile
         return at;
     }
 
-    // One position per place, the triangles renumbered to match, in the order of first use (as
-    // the STL reader numbers them, so one part reads alike from either file).
-    private static Vector3[] Weld(Vector3[] positions, int[] triangles)
+    /// <summary>Writes the mesh as an OBJ file, replacing it only once the whole file is written.</summary>
+    /// <exception cref="IOException">The file cannot be written; the message is one line naming it.</exception>
+    public static void Write(string path, Mesh mesh)
     {
-        var index = new Dictionary<Vector3, int>(positions.Length);
-        var welded = new int[positions.Length];
-        Array.Fill(welded, -1);
-        var kept = new List<Vector3>(positions.Length);
-        for (int i = 0; i < triangles.Length; i++)
+        ArgumentNullException.ThrowIfNull(mesh);
+        OutputFile.Write(path, stream => Write(stream, mesh));
+    }
+
+    /// <summary>
+    /// Writes the mesh as OBJ text in millimetres: its positions (<c>v</c>), its normals (<c>vn</c>,
+    /// when it has one per position) and its triangles (<c>f</c>, each corner <c>v//vn</c>), in the
+    /// file's frame (<see cref="HandedConversion"/>), numbers in shortest round-trip form.
+    /// </summary>
+    public static void Write(Stream stream, Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(mesh);
+        Vector3[] v = mesh.Vertices, n = mesh.Normals;
+        int[] t = mesh.Triangles;
+        bool normals = n.Length == v.Length && v.Length > 0;
+        using var text = new StreamWriter(stream, new System.Text.UTF8Encoding(false), 1 << 16, leaveOpen: true) { NewLine = "\n" };
+        text.WriteLine("# Cutaway OBJ, millimetres");
+        if (mesh.Name.Length > 0 && mesh.Name.IndexOfAny(['\n', '\r']) < 0)
+            text.WriteLine("o " + mesh.Name);
+        Span<char> number = stackalloc char[32];
+        foreach (Vector3 p in v)
+            Line(text, "v ", HandedConversion.ToFile(p), number);
+        if (normals)
         {
-            int v = triangles[i];
-            if (welded[v] < 0)
-            {
-                ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(index, positions[v], out bool exists);
-                if (!exists)
-                {
-                    slot = kept.Count;
-                    kept.Add(positions[v]);
-                }
-                welded[v] = slot;
-            }
-            triangles[i] = welded[v];
+            foreach (Vector3 p in n)
+                Line(text, "vn ", HandedConversion.ToFile(p), number);
         }
-        return kept.ToArray();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            (int a, int b, int c) = HandedConversion.FileCorners(t, i);
+            text.Write(normals
+                ? string.Create(CultureInfo.InvariantCulture, $"f {a + 1}//{a + 1} {b + 1}//{b + 1} {c + 1}//{c + 1}\n")
+                : string.Create(CultureInfo.InvariantCulture, $"f {a + 1} {b + 1} {c + 1}\n"));
+        }
+    }
+
+    private static void Line(StreamWriter text, string key, Vector3 p, Span<char> number)
+    {
+        text.Write(key);
+        for (int c = 0; c < 3; c++)
+        {
+            if (c > 0)
+                text.Write(' ');
+            // Adding 0 writes −0 as 0.
+            (p[c] + 0f).TryFormat(number, out int written, "R", CultureInfo.InvariantCulture);
+            text.Write(number[..written]);
+        }
+        text.Write('\n');
     }
 }

@@ -27,7 +27,7 @@ public static class PartOpener
         string file = Path.GetFileName(path);
         if (!ModelFile.CanRead(path))
         {
-            error = $"Cannot open '{file}': Cutaway opens STL (.stl) and OBJ (.obj) parts.";
+            error = $"Cannot open '{file}': Cutaway opens {ModelFile.Kinds} parts.";
             return null;
         }
         Mesh mesh;

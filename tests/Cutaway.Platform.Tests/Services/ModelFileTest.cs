@@ -49,6 +49,17 @@ public class ModelFileTest
         }
     }
 
+    [Theory]
+    [InlineData("scan.PLY")]
+    [InlineData("plate.3MF")]
+    [InlineData("gear.GlTf")]
+    [InlineData("gear.glb")]
+    public void TheNewerFormatsAreOpenedByTheSameRoad(string name)
+    {
+        Assert.True(ModelFile.CanRead(name));
+        Assert.Contains(Path.GetExtension(name).ToLowerInvariant(), ModelFile.Extensions);
+    }
+
     [Fact]
     public void PaddingAfterTheFacetsIsLoggedWithTheFileName()
     {
@@ -72,8 +83,9 @@ public class ModelFileTest
     }
 
     [Theory]
-    [InlineData("part.ply", typeof(InvalidDataException), "{0}/part.ply: '.ply' files cannot be opened; a part must be an STL (.stl) or OBJ (.obj) file.")]
-    [InlineData("part", typeof(InvalidDataException), "{0}/part: a file without an extension cannot be opened; a part must be an STL (.stl) or OBJ (.obj) file.")]
+    [InlineData("part.step", typeof(InvalidDataException), "{0}/part.step: '.step' files cannot be opened; a part must be an STL (.stl), OBJ (.obj), PLY (.ply), 3MF (.3mf) or glTF (.gltf, .glb) file.")]
+    [InlineData("part", typeof(InvalidDataException), "{0}/part: a file without an extension cannot be opened; a part must be an STL (.stl), OBJ (.obj), PLY (.ply), 3MF (.3mf) or glTF (.gltf, .glb) file.")]
+    [InlineData("part.ply", typeof(InvalidDataException), "{0}/part.ply: The PLY header has no 'end_header'.")]
     [InlineData("missing.stl", typeof(IOException), "{0}/missing.stl: no such file.")]
     [InlineData("folder.obj", typeof(IOException), "{0}/folder.obj: it is a folder, not a file.")]
     [InlineData("pipe.stl", typeof(IOException), "{0}/pipe.stl: it is a named pipe, not a file.")]
@@ -86,6 +98,7 @@ public class ModelFileTest
         try
         {
             File.WriteAllText(Path.Combine(dir, "part.ply"), "ply\n");
+            File.WriteAllText(Path.Combine(dir, "part.step"), "ISO-10303-21;\n");
             File.WriteAllText(Path.Combine(dir, "part"), Triangle);
             Directory.CreateDirectory(Path.Combine(dir, "folder.obj"));
             using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(dir, "pipe.stl")]))

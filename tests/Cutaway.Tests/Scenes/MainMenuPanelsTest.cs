@@ -163,7 +163,7 @@ public sealed class MainMenuPanelsTest : IDisposable
     [Theory]
     [InlineData("", "Type the path of an STL or OBJ part file, or choose a recent one.")]
     [InlineData("missing.stl", "Cannot open 'missing.stl': there is no such file.")]
-    [InlineData("notes.txt", "Cannot open 'notes.txt': Cutaway opens STL (.stl) and OBJ (.obj) parts.")]
+    [InlineData("notes.txt", "Cannot open 'notes.txt': Cutaway opens STL (.stl), OBJ (.obj), PLY (.ply), 3MF (.3mf) or glTF (.gltf, .glb) parts.")]
     public void A_path_that_gives_no_part_stays_in_the_menu_says_why_and_keeps_the_recent_files(string name, string message)
     {
         string kept = Path.Combine(folder.Root, "kept.stl");

@@ -1,0 +1,39 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Cutaway.Platform.Services;
+
+/// <summary>
+/// One position per place, for readers of files that list corners by index: the triangles are
+/// renumbered in place, in the order of first use (as the STL reader numbers them), so one part
+/// reads alike from any file it is saved in.
+/// </summary>
+public static class PositionWeld
+{
+    /// <summary>The positions the triangles use, each place once; <paramref name="triangles"/> is renumbered to match.</summary>
+    public static Vector3[] Weld(Vector3[] positions, int[] triangles)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(triangles);
+        var index = new Dictionary<Vector3, int>(positions.Length);
+        var welded = new int[positions.Length];
+        Array.Fill(welded, -1);
+        var kept = new List<Vector3>(positions.Length);
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            int v = triangles[i];
+            if (welded[v] < 0)
+            {
+                ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(index, positions[v], out bool exists);
+                if (!exists)
+                {
+                    slot = kept.Count;
+                    kept.Add(positions[v]);
+                }
+                welded[v] = slot;
+            }
+            triangles[i] = welded[v];
+        }
+        return kept.ToArray();
+    }
+}
