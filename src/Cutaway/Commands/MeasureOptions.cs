@@ -20,6 +20,11 @@ public sealed class MeasureOptions
                               measuring, keeping the side the axis points to (z: towards -z);
                               cuts are made in the order given
           --invert            keep the other side of the --cut just before it
+          --export-stl|--export-obj|--export-glb PATH
+                              write the model as it stands after the cuts (one FILE only)
+          --export-section-svg|--export-section-dxf PATH
+                              write the outline of the last cut's section, in mm in the
+                              plane's own frame (one FILE only, after a --cut)
           --json              one JSON object per file and line instead of text
           --help              show this text
 
@@ -36,6 +41,12 @@ public sealed class MeasureOptions
     public float Density { get; private set; } = Materials.DefaultSpecificWeight;
 
     public bool Json { get; private set; }
+
+    /// <summary>Where the cut model goes, and in which format; null for no export.</summary>
+    public (string Path, Platform.Services.ModelFormat Format)? ModelExport { get; private set; }
+
+    /// <summary>Where the last section's outline goes, as SVG (true) or DXF; null for no export.</summary>
+    public (string Path, bool Svg)? SectionExport { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments after "measure"; <paramref name="error"/> says what is wrong when it returns null.</summary>
@@ -79,6 +90,32 @@ public sealed class MeasureOptions
                     options.Density = density;
                     densityGiven = true;
                     break;
+                case "--export-stl":
+                case "--export-obj":
+                case "--export-glb":
+                case "--export-section-svg":
+                case "--export-section-dxf":
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0)
+                        return Fail($"{arg} needs a file path.", out error);
+                    string path = args[++i];
+                    if (arg.StartsWith("--export-section-", StringComparison.Ordinal))
+                    {
+                        if (options.SectionExport != null)
+                            return Fail("Give one --export-section-svg or --export-section-dxf.", out error);
+                        options.SectionExport = (path, arg == "--export-section-svg");
+                    }
+                    else
+                    {
+                        if (options.ModelExport != null)
+                            return Fail("Give one --export-stl, --export-obj or --export-glb.", out error);
+                        options.ModelExport = (path, arg switch
+                        {
+                            "--export-obj" => Platform.Services.ModelFormat.Obj,
+                            "--export-glb" => Platform.Services.ModelFormat.Glb,
+                            _ => Platform.Services.ModelFormat.Stl,
+                        });
+                    }
+                    break;
                 case "--cut":
                     if (i + 2 >= args.Count)
                         return Fail("--cut needs an axis (x, y or z) and a position in mm.", out error);
@@ -101,6 +138,10 @@ public sealed class MeasureOptions
             return Fail("Give --material or --density, not both.", out error);
         if (options.Files.Count == 0 && !options.Help)
             return Fail("measure needs at least one file.", out error);
+        if ((options.ModelExport != null || options.SectionExport != null) && options.Files.Count > 1)
+            return Fail("An export writes one file: measure one FILE with --export-....", out error);
+        if (options.SectionExport != null && options.Cuts.Count == 0)
+            return Fail("--export-section-svg and --export-section-dxf write the last cut's section: give a --cut.", out error);
         return options;
     }
 

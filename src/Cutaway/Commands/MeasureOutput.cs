@@ -24,6 +24,8 @@ public static class MeasureOutput
         text.AppendLine($"  Weight ({r.Material ?? "density"} {NumberText.Float(r.Density)} kg/m³): {NumberText.Float(r.Weight)} g");
         text.AppendLine($"  Centre of mass: ({Number(r.Centre.X)}, {Number(r.Centre.Y)}, {Number(r.Centre.Z)}) mm");
         text.AppendLine("  Solid: " + SolidText(r));
+        foreach (string written in r.Written)
+            text.AppendLine("  Written: " + written);
         return text.ToString();
     }
 
@@ -90,6 +92,10 @@ public static class MeasureOutput
             else
                 json.WriteString("note", Note(r));
             json.WriteEndObject();
+            json.WriteStartArray("written");
+            foreach (string written in r.Written)
+                json.WriteStringValue(written);
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

@@ -40,6 +40,9 @@ public sealed record MeasureResult
     /// <summary>What the read found (for a saved model: what the check of its triangles finds).</summary>
     public required MeshReport Report { get; init; }
 
+    /// <summary>The files the exports wrote, in order.</summary>
+    public IReadOnlyList<string> Written { get; init; } = [];
+
     /// <summary>No open or non-manifold edge, every shell wound one way and no shells that cross: the volumes hold.</summary>
     public bool IsSound => Report.Refusal == null && Report.IsClosed && Report.OverlappingShells == 0;
 }

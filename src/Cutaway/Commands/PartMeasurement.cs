@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cutaway.Clipping;
 using Cutaway.Editor;
 using Cutaway.Measurement;
 using Cutaway.Persistence;
@@ -21,12 +22,19 @@ public static class PartMeasurement
             return null;
         var rig = new MeasureRig(mesh);
         var sections = new List<(MeasureCut, float?)>(options.Cuts.Count);
+        SectionLoops? lastSection = null;
         foreach (MeasureCut cut in options.Cuts)
         {
             CutPlane.TryParse(cut.Axis, cut.Position, cut.Invert, out Vector3 normal, out Vector3 point);
+            // A refused cut leaves the loops of the one before: it has no section of its own.
+            rig.Clip.loops.Clear();
             float area = rig.Clip.ClipMesh(normal, point);
             sections.Add((cut, area < 0f ? null : area));
+            lastSection = area < 0f ? null : SectionDrawing.From(rig.Clip.loops, normal);
         }
+        var written = new List<string>();
+        if (!Export(path, options, mesh, lastSection, written, out error))
+            return null;
         float surface = Calculator.Surface(mesh.Triangles, mesh.Vertices, 0);
         float sliced = rig.Calculator.CalculateVolume(rig.Model, InterfaceController.VolumeSlices);
         (double volume, Vector3d centre) = SolidIntegrals.Measure(mesh.Vertices, mesh.Triangles, mesh.Bounds.Center);
@@ -47,7 +55,46 @@ public static class PartMeasurement
             Weight = sliced * options.Density / 1000000f,
             Centre = centre,
             Report = report!,
+            Written = written,
         };
+    }
+
+    /// <summary>Writes the exports asked for; false with <paramref name="error"/> when one cannot be written.</summary>
+    private static bool Export(string path, MeasureOptions options, Mesh mesh, SectionLoops? section, List<string> written, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (options.ModelExport is { } model)
+            {
+                if (OutputFile.SameFile(model.Path, path))
+                {
+                    error = $"{model.Path}: is the file measured; export the model to another file.";
+                    return false;
+                }
+                ModelExport.Write(model.Path, model.Format, mesh);
+                written.Add(model.Path);
+            }
+            if (options.SectionExport is { } drawing)
+            {
+                if (section == null)
+                {
+                    error = $"{path}: the last cut was refused (the same position again), so it has no section to write to {drawing.Path}.";
+                    return false;
+                }
+                if (drawing.Svg)
+                    SectionExport.WriteSvg(drawing.Path, section);
+                else
+                    SectionExport.WriteDxf(drawing.Path, section);
+                written.Add(drawing.Path);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     /// <summary>

@@ -166,7 +166,51 @@ public sealed class MeasureCommandTest : IDisposable
     }
 
     [Theory]
+    [InlineData("--export-stl", ".stl")]
+    [InlineData("--export-obj", ".obj")]
+    [InlineData("--export-glb", ".glb")]
+    public void TheCutModelExportedReadsBackWithItsCountsAndVolume(string option, string extension)
+    {
+        string exported = Path.Combine(folder, "cut" + extension);
+        MeasureResult cut = Measure(BoxFile(), "--cut", "x", "0", option, exported);
+        MeasureResult back = Measure(exported);
+
+        Assert.Equal([exported], cut.Written);
+        // The read welds the corners again and splits them at creases, so only the vertex count may differ.
+        Assert.Equal(cut.Lines with { Vertices = "" }, back.Lines with { Vertices = "" });
+        Assert.Equal(6.0 * 20.0 * 30.0, back.Volume, 1e-3);
+        Assert.Equal(cut.Volume, back.Volume, 1e-6);
+        Assert.True(back.IsSound);
+    }
+
+    [Fact]
+    public void TheLastSectionIsWrittenWithItsHole()
+    {
+        // A tube about y cut across: a ring, one outline and one hole.
+        string tube = WriteStl("tube.stl", Solids.Tube(10, 6, 40, 48, 2));
+        string dxf = Path.Combine(folder, "ring.dxf"), svg = Path.Combine(folder, "ring.svg");
+        Measure(tube, "--cut", "x", "-100", "--cut", "y", "0", "--export-section-dxf", dxf);
+        Measure(tube, "--cut", "y", "0", "--export-section-svg", svg);
+
+        string drawing = File.ReadAllText(dxf);
+        Assert.Equal(1, Count(drawing, "POLYLINE\n8\nOUTLINE\n"));
+        Assert.Equal(1, Count(drawing, "POLYLINE\n8\nHOLES\n"));
+        Assert.Equal(2, Count(File.ReadAllText(svg), "Z"));
+    }
+
+    private static int Count(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+            n++;
+        return n;
+    }
+
+    [Theory]
     [InlineData("", "measure needs at least one file.")]
+    [InlineData("a.stl b.stl --export-stl c.stl", "An export writes one file: measure one FILE with --export-....")]
+    [InlineData("a.stl --export-section-svg c.svg", "--export-section-svg and --export-section-dxf write the last cut's section: give a --cut.")]
+    [InlineData("a.stl --export-obj c.obj --export-glb c.glb", "Give one --export-stl, --export-obj or --export-glb.")]
     [InlineData("a.stl --cut w 1", "--cut needs the axis x, y or z, not 'w'.")]
     [InlineData("a.stl --cut x", "--cut needs an axis (x, y or z) and a position in mm.")]
     [InlineData("a.stl --invert", "--invert belongs to a --cut: give it after --cut AXIS POSITION.")]
