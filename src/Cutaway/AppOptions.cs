@@ -8,6 +8,7 @@ internal sealed class AppOptions
 {
     public const string Usage = """
         Usage: Cutaway [options]
+               Cutaway measure FILE... [options]   (measure --help for its options)
 
           --headless          run without a window
           --frames N          run N frames (1 to 1000000), then exit (headless default: 1)

@@ -9,8 +9,8 @@ public sealed class MeasureOptions
     public const string Usage = """
         Usage: Cutaway measure FILE... [options]
 
-        Measures each part file (.stl, .obj or a saved model) without a window, as the editor's
-        panels do, and prints the results in the order the files are given.
+        Measures each part file (.stl, .obj, .ply, .gltf, .glb, .3mf, or a saved model) without a
+        window, as the editor's panels do, and prints the results in the order the files are given.
 
           --material NAME     the material of the weight (default: Aluminium); one of
                               Aluminium, Brass, Chromium, Copper, Gold, Grey Iron, Iron, Lead,
