@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cutaway.Platform.Services;
+using Cutaway.Platform.Webcam;
 
 namespace Cutaway;
 
@@ -32,6 +33,10 @@ internal sealed class AppOptions
                               (default: the unit last given for its file type, else mm)
           --write-content DIR write the sample parts (DIR/parts/*.stl) and the printable
                               AR targets (DIR/targets/*.png, A4 at 300 dpi), then exit
+          --camera N          the AR scene looks through webcam N (0 is the first)
+                              instead of the simulated room
+          --camera-file VIDEO the AR scene plays VIDEO as its camera picture
+          --camera-fov DEG    the camera's horizontal field of view (default: 60)
           --help              show this text
         """;
 
@@ -61,6 +66,7 @@ internal sealed class AppOptions
     public bool? Multisampling { get; private set; }
     public string? OpenPath { get; private set; }
     public ModelUnit? Unit { get; private set; }
+    public CameraChoice Camera { get; private set; } = CameraChoice.None;
 
     /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -114,6 +120,9 @@ internal sealed class AppOptions
                 case "--open":
                 case "--unit":
                 case "--write-content":
+                case "--camera":
+                case "--camera-file":
+                case "--camera-fov":
                     string? value = inline;
                     if (value == null)
                     {
@@ -199,6 +208,15 @@ internal sealed class AppOptions
                 if (value.Length == 0)
                     return Fail("--write-content needs a folder path.", out error) != null;
                 WriteContentDir = value;
+                return true;
+            case "--camera":
+            case "--camera-file":
+            case "--camera-fov":
+                if (CameraChoice.Parse([name, value], out error) is not { } choice)
+                    return false;
+                Camera = name == "--camera-fov"
+                    ? Camera with { HorizontalFieldOfView = choice.HorizontalFieldOfView }
+                    : choice with { HorizontalFieldOfView = Camera.HorizontalFieldOfView };
                 return true;
             default:
                 if (value.Length == 0)

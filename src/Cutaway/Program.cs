@@ -177,7 +177,7 @@ public static class Program
             return null;
         }
         EmbeddedDrawingService.Attach(engine, options.DrawingServer);
-        AppScenes.Register(engine.Scenes);
+        AppScenes.Register(engine.Scenes, options.Camera.IsNone ? null : options.Camera);
         if (options.Scene != null && !engine.Scenes.IsRegistered(options.Scene))
         {
             error = $"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredNames)}.";

@@ -42,12 +42,25 @@ public class AppOptionsTest
         Assert.Equal(("part.stl", unit), (o.OpenPath, o.Unit));
     }
 
+    [Theory]
+    [InlineData("--camera 1", 1, null, 60.0)]
+    [InlineData("--camera-fov 75 --camera-file=desk.avi", null, "desk.avi", 75.0)]
+    [InlineData("--camera-file desk.avi --camera 0 --camera-fov=48.5", 0, null, 48.5)]
+    [InlineData("--camera-fov 70", null, null, 70.0)]
+    public void A_camera_for_the_ar_scene_the_last_named_wins_and_keeps_its_field_of_view(string args, int? device, string? file, double fov)
+    {
+        AppOptions o = AppOptions.Parse(args.Split(' '), out string? error)!;
+        Assert.Null(error);
+        Assert.Equal((device, file, fov), (o.Camera.Device, o.Camera.File, o.Camera.HorizontalFieldOfView));
+    }
+
     [Fact]
     public void Defaults_without_options()
     {
         AppOptions o = AppOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((false, null, 1280, 800), (o.Headless, o.Frames, o.Width, o.Height));
         Assert.Null(o.ScreenshotPath);
+        Assert.True(o.Camera.IsNone);
     }
 
     [Theory]
@@ -80,6 +93,9 @@ public class AppOptionsTest
     [InlineData("--unit cm", "give --open FILE with it")]
     [InlineData("--open part.stl --unit km", "--unit needs mm, cm, m or in, not 'km'.")]
     [InlineData("--open part.stl --scene MainMenu", "--open starts in the editor")]
+    [InlineData("--camera front", "--camera takes a device number (0, 1, ...), not \"front\".")]
+    [InlineData("--camera-fov 200", "--camera-fov takes degrees between 1 and 179")]
+    [InlineData("--camera-file", "--camera-file needs a value.")]
     public void Bad_options_give_a_clear_message(string args, string expected)
     {
         Assert.Null(AppOptions.Parse(args.Split(' '), out string? error));

@@ -32,6 +32,7 @@ public sealed class EditorKeys : Behaviour
         (nameof(InterfaceController.pdfImageObject), nameof(InterfaceController.ClosePNGPanel)),
         (nameof(InterfaceController.savePanel), nameof(InterfaceController.CloseSavePanel)),
         (nameof(InterfaceController.openPanel), nameof(InterfaceController.CloseSavedModelList)),
+        (nameof(ExportController.exportPanel), nameof(ExportController.CloseExportPanel)),
         (nameof(InterfaceController.modelWeightPanel), nameof(InterfaceController.CloseModelWeightPanel)),
         (nameof(InterfaceController.propertiesPanel), nameof(InterfaceController.ClosePropertiesPanel)),
         (nameof(InterfaceController.colorPalette), nameof(InterfaceController.CloseColorPalette)),

@@ -23,7 +23,7 @@ public sealed partial class EditorScene
         [("views", "Views"), ("display", "Display mode"), ("clip", "Sections")],
         [("properties", "Properties"), ("modelVolume", "Volume"), ("modelWeight", "Weight")],
         [("color", "Colour"), ("setting", "Settings")],
-        [("open", "Open saved model"), ("save", "Save model"), ("png", "Drawing"), ("scan", "Scan (AR viewer)")],
+        [("open", "Open saved model"), ("save", "Save model"), (ExportController.Tool, "Export model or section"), ("png", "Drawing"), ("scan", "Scan (AR viewer)")],
     ];
 
     /// <summary>
@@ -78,7 +78,7 @@ public sealed partial class EditorScene
     /// <summary>A tool button named after the operation it calls, showing its off picture, with its tooltip.</summary>
     private Button ToolButton(SceneObject parent, string tool, string tip, float size = ToolSize)
     {
-        string name = EditorBindings.ToolButtons.First(t => t.Tool == tool).Button;
+        string name = tool == ExportController.Tool ? ExportController.ToolButton : EditorBindings.ToolButtons.First(t => t.Tool == tool).Button;
         Button b = ControlFactory.IconButton(parent, name, Icons.Get(tool, false), size);
         Tip(b, tip);
         return b;

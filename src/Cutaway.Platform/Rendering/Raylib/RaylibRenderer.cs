@@ -21,6 +21,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public const string OutlinedShader = "Outlined/Silhouetted Diffuse";
     public const string TransparentShader = "Unlit/Transparent Color";
 
+    /// <summary>A texture as it is, without light: a camera picture shown behind the scene.</summary>
+    public const string UnlitTextureShader = "Unlit/Texture";
+
     // Camera-relative key and fill: key from the viewer's upper left front, fill from lower right.
     private static readonly Vector3 DefaultKey = Vector3.Normalize(new Vector3(-0.4f, 0.55f, -0.75f));
     private static readonly Vector3 DefaultFill = Vector3.Normalize(new Vector3(0.6f, -0.25f, -0.75f));
@@ -269,6 +272,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 case StandardShader when m.MainTexture is Rendering.Texture2D image:
                     DrawTextured(mr, image, m.Color, cam);
                     break;
+                case UnlitTextureShader when m.MainTexture is Rendering.Texture2D picture:
+                    DrawTextured(mr, picture, m.Color, cam, lit: false);
+                    break;
                 default:
                     if (m.ShaderName != StandardShader && unknownShaders.Add(m.ShaderName))
                         mr.Engine?.Log.Info($"Shader \"{m.ShaderName}\" is not known to the window; drawn as \"{StandardShader}\".");
@@ -376,7 +382,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// by the key light and ambient. Meant for a few flat pictures (printed sheets, posters), so
     /// it is drawn through raylib's batch rather than uploaded.
     /// </summary>
-    private void DrawTextured(MeshRenderer mr, Rendering.Texture2D image, Rendering.Color tint, Camera cam)
+    private void DrawTextured(MeshRenderer mr, Rendering.Texture2D image, Rendering.Color tint, Camera cam, bool lit = true)
     {
         Mesh mesh = mr.GetComponent<MeshHolder>()!.Mesh!;
         Vector3[] v = mesh.Vertices;
@@ -398,7 +404,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             float len = n.Length();
             n = len > 0 ? n / len : Vector3.UnitY;
             Vector3 eye = Vector3.Normalize(cam.Transform.Position - a);
-            float light = Math.Clamp(0.5f + 0.45f * MathF.Max(Vector3.Dot(n, key), 0f) + 0.15f * MathF.Max(Vector3.Dot(n, eye), 0f), 0f, 1f);
+            float light = !lit ? 1f : Math.Clamp(0.5f + 0.45f * MathF.Max(Vector3.Dot(n, key), 0f) + 0.15f * MathF.Max(Vector3.Dot(n, eye), 0f), 0f, 1f);
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.Color4ub((byte)(tint.R8 * light), (byte)(tint.G8 * light), (byte)(tint.B8 * light), tint.A8);
             // The change to GL's frame mirrors the image: corners go in reversed order.

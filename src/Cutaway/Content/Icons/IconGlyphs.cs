@@ -43,6 +43,7 @@ internal static class IconGlyphs
             case "clipX": AxisPlane(p, ink, back, 'X'); break;
             case "clipY": AxisPlane(p, ink, back, 'Y'); break;
             case "clipZ": AxisPlane(p, ink, back, 'Z'); break;
+            case "export": Export(p, ink); break;
             default: throw new ArgumentException($"No pictogram for \"{tool}\".", nameof(tool));
         }
     }
@@ -52,6 +53,15 @@ internal static class IconGlyphs
     {
         float tip = left ? 8.5f : 15.5f, tail = left ? 14.5f : 9.5f;
         p.Polyline([V(tail, 6f), V(tip, 12f), V(tail, 18f)], 2.25f, ink);
+    }
+
+    // An open tray with an arrow rising out of it: the part leaves for a file of another program.
+    private static void Export(VectorPainter p, Color ink)
+    {
+        p.FillPolygon([V(5f, 15.5f), V(19f, 15.5f), V(19f, 19f), V(5f, 19f)], ink.WithAlpha(0.35f));
+        p.Polyline([V(5f, 12.5f), V(5f, 19f), V(19f, 19f), V(19f, 12.5f)], Stroke, ink);
+        p.Line(V(12f, 15f), V(12f, 5.5f), Stroke, ink);
+        p.Polyline([V(8.2f, 9.3f), V(12f, 5.5f), V(15.8f, 9.3f)], Stroke, ink);
     }
 
     // A viewfinder's four corners around a target: point the camera at a printed image.
