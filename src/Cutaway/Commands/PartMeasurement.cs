@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cutaway.Clipping;
 using Cutaway.Editor;
 using Cutaway.Measurement;
 using Cutaway.Persistence;
@@ -30,7 +29,8 @@ public static class PartMeasurement
             rig.Clip.loops.Clear();
             float area = rig.Clip.ClipMesh(normal, point);
             sections.Add((cut, area < 0f ? null : area));
-            lastSection = area < 0f ? null : SectionDrawing.From(rig.Clip.loops, normal);
+            // Taken now: the volume computation cuts with the same clipper and leaves loops of its own.
+            lastSection = area < 0f ? null : CutSection.From(rig.Clip.loops, normal)?.Loops ?? new SectionLoops([]);
         }
         var written = new List<string>();
         if (!Export(path, options, mesh, lastSection, written, out error))
