@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Cutaway.Commands;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
 

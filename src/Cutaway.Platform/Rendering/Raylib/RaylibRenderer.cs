@@ -16,6 +16,8 @@ namespace Cutaway.Platform.Rendering.Raylib;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     public const string StandardShader = "Standard";
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     public const string OutlinedShader = "Outlined/Silhouetted Diffuse";
     public const string TransparentShader = "Unlit/Transparent Color";
 
@@ -74,18 +76,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Whether <paramref name="mesh"/> has a GPU copy now.</summary>
     public bool HasGpuCopy(Mesh mesh) => meshes.Contains(mesh);
 
+    /// <summary>
+    /// When set, frames are drawn into this render texture instead of the window (which must be in
+    /// raylib's texture mode for it, so that 2D drawing and scissors use its size).
+    /// </summary>
+    internal RenderTexture2D? Offscreen { get; set; }
+
+    /// <summary>Leaves the background transparent: the screen and the screen cameras' clears get alpha 0, and no sky is drawn.</summary>
+    internal bool TransparentBackground { get; set; }
+
     /// <summary>Draws the frame of <paramref name="engine"/>.</summary>
     public void DrawFrame(Engine engine)
     {
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
-        int screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
+        int screenW = Offscreen?.Texture.Width ?? RL.GetRenderWidth(), screenH = Offscreen?.Texture.Height ?? RL.GetRenderHeight();
 
         // Black where no camera draws, rather than whatever the buffer held.
-        Rlgl.DisableFramebuffer();
+        BindScreen();
+        SetBlending();
         Rlgl.DisableScissorTest();
-        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearColor(0, 0, 0, TransparentBackground ? (byte)0 : (byte)255);
         Rlgl.ClearScreenBuffers();
 
         CollectCameras(engine);
@@ -94,7 +106,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (Camera cam in cameras)
             DrawCamera(cam, light, screenW, screenH);
 
-        Rlgl.DisableFramebuffer();
+        BindScreen();
         Rlgl.Viewport(0, 0, screenW, screenH);
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
@@ -123,6 +135,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         meshes.EndFrame();
         RaylibTextures.EndFrame();
+        if (TransparentBackground)
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // Over a transparent background the alpha is composited as "over" (a + b·(1 − a)): the plain
+    // alpha blend squares a translucent colour's alpha, so a panel drawn over nothing would come
+    // out more transparent than it is.
+    private void SetBlending()
+    {
+        if (TransparentBackground)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+    }
+
+    // The window's framebuffer, or the render texture standing in for it.
+    private void BindScreen()
+    {
+        if (Offscreen is { } target)
+            Rlgl.EnableFramebuffer(target.Id);
+        else
+            Rlgl.DisableFramebuffer();
     }
 
     public void Dispose()
@@ -182,7 +221,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         else
         {
-            Rlgl.DisableFramebuffer();
+            BindScreen();
         }
         Vector4 r = cam.Rect;
         int x = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * targetW);
@@ -196,8 +235,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        Clear(cam);
-        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        bool clearTransparent = TransparentBackground && cam.TargetTexture == null;
+        Clear(cam, clearTransparent);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && !clearTransparent)
             DrawSky(cam, x, y, w, h);
 
         float aspect = (float)w / h;
@@ -209,7 +249,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        SetBlending();
         SetLighting(cam, light);
 
         int mask = cam.CullingMask;
@@ -253,12 +293,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private static void Clear(Camera cam)
+    private static void Clear(Camera cam, bool transparent)
     {
         if (cam.ClearFlags == CameraClearFlags.Nothing)
             return;
         Rendering.Color bg = cam.BackgroundColor;
-        Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, bg.A8);
+        Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, transparent ? (byte)0 : bg.A8);
         if (cam.ClearFlags == CameraClearFlags.Depth)
             Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableDepthMask();
@@ -444,7 +484,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (targetFramebuffer != 0)
             Rlgl.EnableFramebuffer(targetFramebuffer);
         else
-            Rlgl.DisableFramebuffer();
+            BindScreen();
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
