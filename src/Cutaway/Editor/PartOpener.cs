@@ -64,8 +64,8 @@ public static class PartOpener
 
     // A saved model begins with the serialisation header record: a zero byte, then the root and
     // header ids and version 1.0. A binary STL's 80-byte header is free text, often all zeros, so
-    // an STL or OBJ name needs the whole header record; any other name the zero byte alone, so that
-    // a damaged saved model is refused with the saved-model reader's reason.
+    // a name of a part type read here needs the whole header record; any other the zero byte alone, so
+    // that a damaged saved model is refused with the saved-model reader's reason.
     private static bool LooksSaved(string path)
     {
         try
