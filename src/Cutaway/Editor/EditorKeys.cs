@@ -23,6 +23,9 @@ public sealed class EditorKeys : Behaviour
         (Key.F1, "Show or hide this key map"),
     ];
 
+    // The first three closers are dialogs over everything; a distance being measured goes after them.
+    private const int DialogCount = 3;
+
     // What Escape closes, from the top: each panel or dialog (by the controller's field) with the
     // button whose press closes it. The view-area panels close as their toolbar buttons do.
     private static readonly (string Panel, string Button)[] Closers =
@@ -95,11 +98,18 @@ public sealed class EditorKeys : Behaviour
             keyMap.SetActive(false);
             return;
         }
-        foreach ((SceneObject panel, Button close) in closers)
+        // The dialogs first, then a distance being measured, then the panels.
+        for (int i = 0; i < closers.Count; i++)
+        {
+            (SceneObject panel, Button close) = closers[i];
+            if (i == DialogCount && GetComponent<MeasureTools>()?.ClearDistance() == true)
+                return;
             if (panel.ActiveSelf)
             {
                 close.OnClick.Invoke();
                 return;
             }
+        }
+        GetComponent<MeasureTools>()?.ClearDistance();
     }
 }

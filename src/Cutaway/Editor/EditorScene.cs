@@ -52,6 +52,7 @@ public sealed partial class EditorScene
     public MeshClip Clip { get; private set; } = null!;
     public CameraRig Rig { get; private set; } = null!;
     public IconSet Icons { get; private set; } = null!;
+    public MeasureTools Measure { get; private set; } = null!;
 
     /// <summary>The scene's root objects the bindings look through: the canvas and the plane objects.</summary>
     public IReadOnlyList<SceneObject> Roots { get; private set; } = [];
@@ -100,6 +101,8 @@ public sealed partial class EditorScene
         CameraBindings.Wire(e.Rig.Controller, ic, e.Roots);
         EditorBindings.Bind(ic, e.Images, e.Roots);
         CameraBindings.Bind(e.Rig.Controller, e.Roots);
+        e.Measure = controller.AddComponent<MeasureTools>();
+        e.Measure.Wire(ic, e.Rig.Camera, e.Canvas, e.Roots, e.Icons);
         controller.AddComponent<EditorKeys>().Wire(e.Roots);
         ic.mainPanelHideButton!.Sprite = ic.leftArrow;
         LayoutRebuilder.Rebuild(e.Canvas);

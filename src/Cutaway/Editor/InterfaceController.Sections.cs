@@ -106,7 +106,10 @@ public sealed partial class InterfaceController
             if (Inverted(activePlane))
                 normal = -normal;
             Vector3 position = marker.Transform.Position;
-            ChangeModelUnderVolumeTask(() => clipMeshComponent?.ClipMesh(normal, position));
+            float area = 0f;
+            ChangeModelUnderVolumeTask(() => area = clipMeshComponent?.ClipMesh(normal, position) ?? 0f);
+            if (area > 0f && clipMeshComponent != null)
+                GetComponent<MeasureTools>()?.SectionCut(normal, clipMeshComponent.loops);
         }
         UpdateProperties();
         DisablePlanesAndSlider();

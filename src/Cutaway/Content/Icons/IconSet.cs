@@ -20,7 +20,13 @@ public sealed class IconSet
         "clipX", "clipY", "clipZ",
     ];
 
+    // The measuring tools' buttons, drawn after the 18 so the pictures of those keep their places.
+    private static readonly string[] Measuring = ["distance", "sectionDimensions", "boundsDimensions"];
+
+    private static readonly string[] All = [.. Tools, .. Measuring];
+
     private static readonly IReadOnlyList<string> ReadOnlyTools = Array.AsReadOnly(Tools);
+    private static readonly IReadOnlyList<string> ReadOnlyMeasuring = Array.AsReadOnly(Measuring);
     private static readonly Dictionary<(int, IconPalette), IconSet> Cache = new();
     private static readonly object CacheLock = new();
 
@@ -31,8 +37,8 @@ public sealed class IconSet
     {
         Size = size;
         Palette = palette;
-        on = new Sprite[Tools.Length];
-        off = new Sprite[Tools.Length];
+        on = new Sprite[All.Length];
+        off = new Sprite[All.Length];
         // Both button backgrounds are painted once and copied under every glyph.
         float scale = size / IconGlyphs.Grid;
         var painter = new VectorPainter(size, size) { Scale = scale };
@@ -40,14 +46,14 @@ public sealed class IconSet
         var onBack = new VectorPainter(size, size) { Scale = scale };
         Background(offBack, palette.Background, palette.Border);
         Background(onBack, palette.Accent, palette.AccentBorder);
-        for (int i = 0; i < Tools.Length; i++)
+        for (int i = 0; i < All.Length; i++)
         {
             painter.CopyFrom(offBack);
-            IconGlyphs.Draw(painter, Tools[i], palette.Glyph, palette.Background, palette);
-            off[i] = Finish(painter, Tools[i] + "Off");
+            IconGlyphs.Draw(painter, All[i], palette.Glyph, palette.Background, palette);
+            off[i] = Finish(painter, All[i] + "Off");
             painter.CopyFrom(onBack);
-            IconGlyphs.Draw(painter, Tools[i], palette.GlyphOn, palette.Accent, palette);
-            on[i] = Finish(painter, Tools[i] + "On");
+            IconGlyphs.Draw(painter, All[i], palette.GlyphOn, palette.Accent, palette);
+            on[i] = Finish(painter, All[i] + "On");
         }
         painter.CopyFrom(offBack);
         IconGlyphs.Arrow(painter, left: true, palette.Glyph);
@@ -59,6 +65,9 @@ public sealed class IconSet
 
     /// <summary>The tool names in the order of the editor's button fields.</summary>
     public static IReadOnlyList<string> ToolNames => ReadOnlyTools;
+
+    /// <summary>The measuring tools' names (distance, section dimensions, overall dimensions), which <see cref="Get"/> knows too.</summary>
+    public static IReadOnlyList<string> MeasuringNames => ReadOnlyMeasuring;
 
     /// <summary>Width and height of every picture in pixels.</summary>
     public int Size { get; }
@@ -133,12 +142,12 @@ public sealed class IconSet
     {
         if (TryGet(tool, isOn, out Sprite? sprite))
             return sprite;
-        throw new ArgumentException($"Unknown tool \"{tool}\"; the tools are {string.Join(", ", Tools)}.", nameof(tool));
+        throw new ArgumentException($"Unknown tool \"{tool}\"; the tools are {string.Join(", ", All)}.", nameof(tool));
     }
 
     public bool TryGet(string tool, bool isOn, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Sprite? sprite)
     {
-        int i = Array.IndexOf(Tools, tool);
+        int i = Array.IndexOf(All, tool);
         sprite = i < 0 ? null : isOn ? on[i] : off[i];
         return sprite != null;
     }
