@@ -17,6 +17,9 @@ public sealed partial class MeasureTools
     /// <summary>How far (pixels) the pointer may move between press and release for a click that places a point.</summary>
     public const float ClickSlop = 4f;
 
+    /// <summary>How far (canvas units) the distance's label stands off its line's middle.</summary>
+    public const float LabelOffset = 56f;
+
     private static readonly Color DistanceColor = new(0.96f, 0.62f, 0.10f);
 
     private readonly MeshPicker picker = new();
@@ -117,6 +120,11 @@ public sealed partial class MeasureTools
         }
         var d = new PointDistance(points[0], points[1]);
         lines!.Add(Vector3.Transform(points[0], toWorld), Vector3.Transform(points[1], toWorld), DistanceColor);
-        distanceLabel.Show(d.LengthLabel + "\n" + d.ComponentsLabel, ToScreen(toWorld, d.Middle), canvas, new Vector2(0, 30));
+        // Beside the line rather than on it, on its upper side, clear of a section label at the cap's middle.
+        Vector2 along = ToScreen(toWorld, points[1]) - ToScreen(toWorld, points[0]);
+        Vector2 side = along.LengthSquared() > 1f ? Vector2.Normalize(new Vector2(-along.Y, along.X)) : Vector2.UnitY;
+        if (side.Y < 0f)
+            side = -side;
+        distanceLabel.Show(d.LengthLabel + "\n" + d.ComponentsLabel, ToScreen(toWorld, d.Middle), canvas, side * LabelOffset);
     }
 }

@@ -88,7 +88,8 @@ public sealed class MeasureToolsTest
         f.Frames(2);
         Vector2 middle = Screen(f, (a + b) / 2);
         Vector2 label = f.FindAny("distanceText Label").GetComponent<RectTransform>()!.ScreenRect.Center;
-        Assert.True(MathF.Abs(label.X - middle.X) < 1f && label.Y > middle.Y, $"label at {label}, line's middle at {middle}");
+        float off = Vector2.Distance(label, middle) / f.FindAny("Canvas").GetComponent<Canvas>()!.ScaleFactor;
+        Assert.True(MathF.Abs(off - MeasureTools.LabelOffset) < 0.5f && label.Y > middle.Y, $"label at {label}, line's middle at {middle}");
 
         // A third click starts again.
         f.Controller.cameraControl!.PerspectiveView();

@@ -236,22 +236,21 @@ internal static class IconGlyphs
         p.StrokePolygon([a, b, c, d], Stroke, ink);
     }
 
-    // A ruler laid slantwise, its graduation marks knocked out of the body.
+    // A ruler laid slantwise, its graduation marks knocked out of the body, over the span it measures.
     private static void Ruler(VectorPainter p, Color ink, Color back)
     {
-        Vector2 a = V(4.2f, 15.2f), b = V(15.2f, 4.2f), along = Vector2.Normalize(b - a), across = V(along.Y, -along.X);
-        const float half = 3.2f;
+        Vector2 a = V(5.2f, 15.6f), b = V(15.6f, 5.2f), along = Vector2.Normalize(b - a), across = V(along.Y, -along.X);
+        const float half = 2.6f;
         p.FillPolygon([a - across * half, b - across * half, b + across * half, a + across * half], ink, 0.6f);
         for (int i = 1; i <= 5; i++)
         {
-            Vector2 m = a + along * (2.6f * i - 0.4f) - across * half;
-            float depth = i % 2 == 0 ? 3.4f : 2.1f;
+            Vector2 m = a + along * (2.5f * i - 0.2f) - across * half;
+            float depth = i % 2 == 0 ? 2.9f : 1.8f;
             p.Line(m, m + across * depth, 1.05f, back);
         }
-        // The measured span with its end marks under the ruler.
-        p.Line(V(9.5f, 19.6f), V(19.6f, 9.5f), 1.3f, ink);
-        p.Line(V(8.4f, 18.5f), V(10.6f, 20.7f), 1.3f, ink);
-        p.Line(V(18.5f, 8.4f), V(20.7f, 10.6f), 1.3f, ink);
+        p.Line(V(10.6f, 19.4f), V(19.4f, 10.6f), 1.3f, ink);
+        p.Line(V(9.6f, 18.4f), V(11.6f, 20.4f), 1.3f, ink);
+        p.Line(V(18.4f, 9.6f), V(20.4f, 11.6f), 1.3f, ink);
     }
 
     // The diameter sign: a ring struck through at a slant.
