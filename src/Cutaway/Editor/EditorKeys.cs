@@ -7,8 +7,8 @@ namespace Cutaway.Editor;
 
 /// <summary>
 /// The editor's own keys, beside the camera's (<see cref="CameraKeys"/>): Escape closes what is open
-/// on top (an open list, the key map, a dialog, then a panel) the way its close or cancel button
-/// does, one a press; F1 shows or hides the key map. While a text field is being edited the keys do
+/// on top (an open list, the key map, a dialog, then the distance being measured, then a panel) the
+/// way its close or cancel button does, one a press; F1 shows or hides the key map. While a text field is being edited the keys do
 /// nothing, except that Escape ends the edit.
 /// </summary>
 public sealed class EditorKeys : Behaviour
@@ -19,7 +19,7 @@ public sealed class EditorKeys : Behaviour
     /// <summary>The editor's keys and what they do, in the order a key map shows them.</summary>
     public static readonly (Key Key, string Caption)[] Map =
     [
-        (Key.Escape, "Close the open panel or dialog"),
+        (Key.Escape, "Close the open panel or dialog, or clear the distance"),
         (Key.F1, "Show or hide this key map"),
     ];
 

@@ -170,6 +170,11 @@ public sealed class MeasureToolsTest
         f.Click(nameof(tools.toggleSectionDimensions));
         f.Frames(1);
         Assert.Equal(expected.Length, SectionLabels(f).Count);
+
+        // Seen from below, the model stands between the eye and the cap.
+        f.Controller.cameraControl!.BottomView();
+        f.Frames(2);
+        Assert.Empty(SectionLabels(f));
     }
 
     [Fact]
@@ -190,6 +195,15 @@ public sealed class MeasureToolsTest
         Assert.Empty(tools.Section);
         Assert.False(Shown(f, "sectionDimensionText 0"));
         Assert.False(Shown(f, "sectionDimensionText 1"));
+
+        // A load takes the points too.
+        f.ClickAt(Screen(f, new Vector3(10f, 0f, 0f)) + new Vector2(-3f, 0f));
+        Assert.Equal(1, tools.PointCount);
+        Mesh box = EditorMeshes.Box(10, 20, 30);
+        ic.LoadModel("box", box.Vertices, box.Normals, box.Triangles);
+        f.Frames(1);
+        Assert.Equal(0, tools.PointCount);
+        Assert.False(f.FindAny("distancePoint 0").ActiveSelf);
     }
 
     [Fact]
