@@ -19,7 +19,7 @@ public sealed class EditorKeys : Behaviour
     /// <summary>The editor's keys and what they do, in the order a key map shows them.</summary>
     public static readonly (Key Key, string Caption)[] Map =
     [
-        (Key.Escape, "Close the open panel or dialog, or clear the distance"),
+        (Key.Escape, "Close a panel or dialog, clear a distance"),
         (Key.F1, "Show or hide this key map"),
     ];
 
