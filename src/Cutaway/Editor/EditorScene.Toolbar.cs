@@ -8,7 +8,7 @@ namespace Cutaway.Editor;
 // The toolbar, the texts over the view and the section slider.
 public sealed partial class EditorScene
 {
-    private const float ToolSize = 42, ToolGap = 3;
+    private const float ToolSize = 40, ToolGap = 3;
 
     /// <summary>The left info line begins here, right of the hide button.</summary>
     private const float ViewLeft = 128;
