@@ -52,6 +52,7 @@ public sealed partial class EditorScene
     public MeshClip Clip { get; private set; } = null!;
     public CameraRig Rig { get; private set; } = null!;
     public IconSet Icons { get; private set; } = null!;
+    public MeasureTools Measure { get; private set; } = null!;
 
     /// <summary>The scene's root objects the bindings look through: the canvas and the plane objects.</summary>
     public IReadOnlyList<SceneObject> Roots { get; private set; } = [];
@@ -102,6 +103,8 @@ public sealed partial class EditorScene
         EditorBindings.Bind(ic, e.Images, e.Roots);
         CameraBindings.Bind(e.Rig.Controller, e.Roots);
         controller.AddComponent<ExportController>().Wire(e.Roots, ic, icons.ExportOn, icons.ExportOff);
+        e.Measure = controller.AddComponent<MeasureTools>();
+        e.Measure.Wire(ic, e.Rig.Camera, e.Canvas, e.Roots, e.Icons);
         controller.AddComponent<EditorKeys>().Wire(e.Roots);
         ic.mainPanelHideButton!.Sprite = ic.leftArrow;
         LayoutRebuilder.Rebuild(e.Canvas);

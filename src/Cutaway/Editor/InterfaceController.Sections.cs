@@ -128,8 +128,11 @@ public sealed partial class InterfaceController
         if (clipMeshComponent is not { } clip)
             return;
         clip.loops.Clear();
-        if (clip.ClipMesh(normal, position) >= 0f)
+        float area = clip.ClipMesh(normal, position);
+        if (area >= 0f)
             LastSection = CutSection.From(clip.loops, normal);
+        if (area > 0f)
+            GetComponent<MeasureTools>()?.SectionCut(normal, clip.loops);
     }
 
     /// <summary>Gives the model back its mesh as it entered the editor; every position can be cut again.</summary>

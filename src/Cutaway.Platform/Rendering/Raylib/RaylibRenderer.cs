@@ -115,6 +115,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
 
+        DrawOverlayLines(engine, screenW, screenH);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.Viewport(0, 0, screenW, screenH);
+
         foreach (IOverlayRenderer overlay in engine.Overlays)
         {
             try
@@ -516,11 +521,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
             RL.DrawMesh(chunk, material, model);
     }
 
-    private void DrawDebugLines(Engine engine, int screenW, int screenH)
+    /// <summary>The segments of every active <see cref="OverlayLines"/>, in the main camera's view, without depth test.</summary>
+    private void DrawOverlayLines(Engine engine, int screenW, int screenH)
     {
-        IReadOnlyList<DebugLine> lines = engine.Log.DebugLines;
-        if (lines.Count == 0)
-            return;
+        bool begun = false;
+        foreach (OverlayLines set in engine.FindAll<OverlayLines>())
+        {
+            if (!set.IsActiveAndEnabled || set.Lines.Count == 0)
+                continue;
+            if (!begun && !BeginMainView(screenW, screenH))
+                return;
+            begun = true;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetLineWidth(set.Width);
+            foreach (OverlayLine l in set.Lines)
+            {
+                Rendering.Color c = l.Color;
+                RL.DrawLine3D(l.From, l.To, new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetLineWidth(1f);
+        }
+    }
+
+    /// <summary>Sets the viewport and matrices of the first camera drawing to the screen; false without one.</summary>
+    private bool BeginMainView(int screenW, int screenH)
+    {
         Camera? main = null;
         foreach (Camera c in cameras)
             if (c.TargetTexture == null)
@@ -529,7 +555,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 break;
             }
         if (main == null)
-            return;
+            return false;
         Vector4 r = main.Rect;
         int x = (int)MathF.Round(r.X * screenW), y = (int)MathF.Round(r.Y * screenH);
         int w = Math.Max(1, (int)MathF.Round(r.Z * screenW)), h = Math.Max(1, (int)MathF.Round(r.W * screenH));
@@ -537,6 +563,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixProjection(Projection(main, (float)w / h));
         Rlgl.SetMatrixModelView(GlFrame.ToRaylib(GlFrame.View(main.Transform.Position, main.Transform.Rotation)));
         Rlgl.DisableDepthTest();
+        return true;
+    }
+
+    private void DrawDebugLines(Engine engine, int screenW, int screenH)
+    {
+        IReadOnlyList<DebugLine> lines = engine.Log.DebugLines;
+        if (lines.Count == 0 || !BeginMainView(screenW, screenH))
+            return;
         foreach (DebugLine l in lines)
         {
             Rendering.Color c = l.Color;

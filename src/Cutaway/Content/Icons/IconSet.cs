@@ -24,9 +24,13 @@ public sealed class IconSet
     // Tools beyond the 18 that the picture switcher has fields for; their pictures follow those in the arrays.
     private static readonly string[] Extras = ["export"];
 
-    private static readonly string[] All = [.. Tools, .. Extras];
+    // The measuring tools' buttons, drawn after the others so the pictures of those keep their places.
+    private static readonly string[] Measuring = ["distance", "sectionDimensions", "boundsDimensions"];
+
+    private static readonly string[] All = [.. Tools, .. Extras, .. Measuring];
     private static readonly IReadOnlyList<string> ReadOnlyTools = Array.AsReadOnly(Tools);
     private static readonly IReadOnlyList<string> ReadOnlyExtras = Array.AsReadOnly(Extras);
+    private static readonly IReadOnlyList<string> ReadOnlyMeasuring = Array.AsReadOnly(Measuring);
     private static readonly Dictionary<(int, IconPalette), IconSet> Cache = new();
     private static readonly object CacheLock = new();
 
@@ -68,6 +72,9 @@ public sealed class IconSet
 
     /// <summary>The tools beside those of <see cref="ToolNames"/>, whose buttons switch their own pictures.</summary>
     public static IReadOnlyList<string> ExtraToolNames => ReadOnlyExtras;
+
+    /// <summary>The measuring tools' names (distance, section dimensions, overall dimensions), which <see cref="Get"/> knows too.</summary>
+    public static IReadOnlyList<string> MeasuringNames => ReadOnlyMeasuring;
 
     /// <summary>Width and height of every picture in pixels.</summary>
     public int Size { get; }

@@ -73,6 +73,23 @@ public class IconSetTest
                     $"{names[i]} and {names[j]} look the same");
     }
 
+    [Fact]
+    public void MeasuringTools_HaveTheirOwnPictures_BesideTheEighteen()
+    {
+        Assert.Equal(["distance", "sectionDimensions", "boundsDimensions"], IconSet.MeasuringNames);
+        List<string> all = [.. IconSet.ToolNames, .. IconSet.MeasuringNames];
+        foreach (string tool in IconSet.MeasuringNames)
+        {
+            Sprite on = Set.Get(tool, true), off = Set.Get(tool, false);
+            Assert.Equal((tool + "On", tool + "Off"), (on.Name, off.Name));
+            Assert.NotEqual(Pixels(on), Pixels(off));
+            AssertClose(Set.Palette.Accent, At(on, 0.5f, 0.09f));
+            AssertClose(Set.Palette.Background, At(off, 0.5f, 0.09f));
+            foreach (string other in all)
+                Assert.True(other == tool || !Pixels(off).AsSpan().SequenceEqual(Pixels(Set.Get(other, false))), $"{tool} and {other} look the same");
+        }
+    }
+
     [Theory]
     [InlineData(16)]
     [InlineData(48)]
