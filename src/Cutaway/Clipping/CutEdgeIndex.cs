@@ -122,6 +122,27 @@ internal sealed class CutEdgeIndex
         long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
         int bestExact = int.MaxValue, bestNear = int.MaxValue;
         bool several = false, corner = current.EndsAtCorner;
+        // Away from corners the earliest edge at that very position is the successor, and it can
+        // only lie in the point's own cell: look there first (most links are found so).
+        if (!corner)
+        {
+            int own = FindSlot(Cell(point.X), Cell(point.Y), Cell(point.Z));
+            if (occupied[own])
+            {
+                int e = heads[own];
+                while (e >= 0 && taken[e])
+                    e = nextInCell[e];
+                heads[own] = e;
+                for (; e >= 0; e = nextInCell[e])
+                {
+                    if (!taken[e] && starts[e] == point)
+                    {
+                        match = Match.SamePosition;
+                        return e;
+                    }
+                }
+            }
+        }
         for (long cx = x0; cx <= x1; cx++)
             for (long cy = y0; cy <= y1; cy++)
                 for (long cz = z0; cz <= z1; cz++)
