@@ -117,9 +117,6 @@ internal sealed class CutEdgeIndex
         Vector3 point = current.endVertex;
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
             return -1;
-        long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
-        long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
-        long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
         int bestExact = int.MaxValue, bestNear = int.MaxValue;
         bool several = false, corner = current.EndsAtCorner;
         // Away from corners the earliest edge at that very position is the successor, and it can
@@ -143,6 +140,9 @@ internal sealed class CutEdgeIndex
                 }
             }
         }
+        long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
+        long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
+        long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
         for (long cx = x0; cx <= x1; cx++)
             for (long cy = y0; cy <= y1; cy++)
                 for (long cz = z0; cz <= z1; cz++)
