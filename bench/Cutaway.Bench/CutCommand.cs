@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Cutaway.Commands;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
 
@@ -10,7 +11,7 @@ namespace Cutaway.Bench;
 /// <c>cut FILE.stl AXIS POSITION [--invert] [--out CUT.stl] [--unit mm|cm|m|in]</c>: cuts a binary
 /// STL (drawn in the given unit, mm by default) once as the editor would, optionally writes the cut
 /// mesh, measures the volume of the original by 100 slices, and prints one line with the counts,
-/// results and median times (after one untimed cut and volume, so that the JIT has compiled the
+/// results and median times (the read, welding and repair included, last) (after one untimed cut and volume, so that the JIT has compiled the
 /// code being timed). A note on the mesh read (open, overlapping) goes to standard error. Exit
 /// codes: 0 done, 1 the cut mesh cannot be written, 2 bad arguments or an input that cannot be read.
 /// </summary>
@@ -20,6 +21,7 @@ internal static class CutCommand
 
     private const int Cuts = 5;
     private const int Volumes = 3;
+    private const int Reads = 3;
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -69,11 +71,21 @@ internal static class CutCommand
         }
 
         Mesh mesh;
+        var readMs = new double[Reads];
         try
         {
+            long start = Stopwatch.GetTimestamp();
             mesh = StlFile.Read(plain[0], unit, out MeshReport report);
+            readMs[0] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (report.Note != null)
                 errors.WriteLine($"{plain[0]}: {report.Note}");
+            // Read again (the first run includes compiling the reader); the median is reported.
+            for (int i = 1; i < Reads; i++)
+            {
+                start = Stopwatch.GetTimestamp();
+                StlFile.Read(plain[0], unit, out _);
+                readMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -121,7 +133,7 @@ internal static class CutCommand
 
         CultureInfo c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c,
-            $"triangles={inputTriangles} area={area.ToString("G7", c)} cut_ms={Median(cutMs):F2} volume={volume.ToString("G7", c)} volume_ms={Median(volumeMs):F2}"));
+            $"triangles={inputTriangles} area={area.ToString("G7", c)} cut_ms={Median(cutMs):F2} volume={volume.ToString("G7", c)} volume_ms={Median(volumeMs):F2} read_ms={Median(readMs):F1}"));
         return 0;
     }
 

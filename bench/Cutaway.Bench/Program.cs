@@ -4,7 +4,7 @@ namespace Cutaway.Bench;
 
 /// <summary>
 /// Benchmarks of the clipper, the volume, the triangulator and the picking tree (BenchmarkDotNet's switcher takes
-/// the arguments), plus commands: <c>cut</c> measures a cut and the volume of an STL file, <c>frames</c> the
+/// the arguments), plus commands: <c>cut</c> measures a cut and the volume of an STL file, <c>measure</c> times the measure command beside reading alone, <c>frames</c> the
 /// volume frame task's frames, <c>gen</c> writes a generated mesh as STL, and <c>video</c> a desk video for the webcam's file input.
 /// </summary>
 public static class Program
@@ -13,6 +13,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "cut")
             return CutCommand.Run(args);
+        if (args.Length > 0 && args[0] == "measure")
+            return MeasureBenchCommand.Run(args);
         if (args.Length > 0 && args[0] == "gen")
             return GenCommand.Run(args);
         if (args.Length > 0 && args[0] == "frames")

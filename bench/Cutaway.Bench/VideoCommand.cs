@@ -2,7 +2,10 @@ using Cutaway.Platform.Tests.Webcam;
 
 namespace Cutaway.Bench;
 
-/// <summary><c>video FILE.avi [SECONDS] [TARGET]</c>: writes the tests' desk video of a printed target moving and tilting.</summary>
+/// <summary>
+/// <c>video FILE.avi [SECONDS] [TARGET]</c>: writes the tests' desk video of a printed sheet moving
+/// and tilting; TARGET is a sheet's name (FlangeTarget, DriveTarget, ...) or its number, the first by default.
+/// </summary>
 internal static class VideoCommand
 {
     public const string Usage = "video FILE.avi [SECONDS] [TARGET]";
@@ -15,8 +18,8 @@ internal static class VideoCommand
         int target = 0;
         if (args.Length > 2 && (!double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out seconds) || seconds is <= 0 or > 600))
             return Program.Fail($"SECONDS must be a number from 0 to 600, not '{args[2]}'.");
-        if (args.Length > 3 && (!int.TryParse(args[3], out target) || target < 0 || target >= TrackingTargets.All.Length))
-            return Program.Fail($"TARGET must be 0 to {TrackingTargets.All.Length - 1}, not '{args[3]}'.");
+        if (args.Length > 3 && (target = TrackingTargets.Find(args[3])) < 0)
+            return Program.Fail($"TARGET must be one of {string.Join(", ", TrackingTargets.All.Select(t => t.Name))} (or 0 to {TrackingTargets.All.Length - 1}), not '{args[3]}'.");
         int frames = (int)Math.Round(seconds * DeskVideo.FramesPerSecond);
         try
         {
@@ -26,7 +29,7 @@ internal static class VideoCommand
         {
             return Program.Fail(e.Message, Program.WriteFailed);
         }
-        Console.WriteLine($"wrote {frames} frames to {args[1]}");
+        Console.WriteLine($"wrote {frames} frames of {TrackingTargets.All[target].Name} to {args[1]}");
         return 0;
     }
 }

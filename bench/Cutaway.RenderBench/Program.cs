@@ -12,6 +12,7 @@ using Cutaway.RenderBench;
 // few seconds each and prints frames per second. With --shots DIR it writes pictures of the demo
 // part in each look instead. Run under xvfb-run where there is no display.
 string? shots = null;
+string? arVideo = null;
 double seconds = 4;
 bool edges = false;
 bool antialias = true;
@@ -19,6 +20,8 @@ for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--shots" && i + 1 < args.Length)
         shots = args[++i];
+    else if (args[i] == "--ar" && i + 1 < args.Length)
+        arVideo = args[++i];
     else if (args[i] == "--seconds" && i + 1 < args.Length)
         seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--edges")
@@ -27,7 +30,7 @@ for (int i = 0; i < args.Length; i++)
         antialias = false;
     else
     {
-        Console.Error.WriteLine("Usage: Cutaway.RenderBench [--seconds S] [--edges] [--no-msaa] | --shots DIR");
+        Console.Error.WriteLine("Usage: Cutaway.RenderBench [--seconds S] [--edges] [--no-msaa] | --shots DIR | --ar VIDEO [--seconds S]");
         return 2;
     }
 }
@@ -65,6 +68,9 @@ if (shots != null)
     }
     return 0;
 }
+
+if (arVideo != null)
+    return ArFrames.Run(window, arVideo, seconds);
 
 foreach (int triangles in new[] { 100_000, 1_000_000 })
 {

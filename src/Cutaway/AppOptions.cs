@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cutaway.Platform.Services;
+using Cutaway.Platform.Webcam;
 
 namespace Cutaway;
 
@@ -8,18 +9,23 @@ internal sealed class AppOptions
 {
     public const string Usage = """
         Usage: Cutaway [options]
+               Cutaway measure FILE... [options]   (measure --help for its options)
 
           --headless          run without a window
           --frames N          run N frames (1 to 1000000), then exit (headless default: 1)
           --screenshot PATH   after the frames, write the screen to a PNG file named *.png
                               (needs the window)
+          --screenshot-size WxH  draw the screenshot off-screen at W x H pixels, whatever
+                              the window's size
+          --transparent       leave the screenshot's background transparent
           --data-dir DIR      keep saved models and downloads in DIR
                               (default: $CUTAWAY_DATA_DIR, else $XDG_DATA_HOME/Cutaway)
           --drawing-server URL  fetch drawings from the server at URL (default:
                               $CUTAWAY_DRAWING_SERVER, else a service inside the application)
           --size WxH          window or screen size in pixels (default: 1280x800)
           --scene NAME        start in the named scene instead of the main menu
-          --no-msaa           draw without multisampling (faster on software renderers)
+          --msaa, --no-msaa   draw with or without multisampling (default: without on a
+                              software GL renderer such as llvmpipe, with on any other)
           --script FILE       run the commands in FILE against the application, then exit
                               (0 when every line ran and held, else 1)
           --open FILE         open a part file (.stl .obj .ply .3mf .gltf .glb) in the editor
@@ -27,6 +33,10 @@ internal sealed class AppOptions
                               (default: the unit last given for its file type, else mm)
           --write-content DIR write the sample parts (DIR/parts/*.stl) and the printable
                               AR targets (DIR/targets/*.png, A4 at 300 dpi), then exit
+          --camera N          the AR scene looks through webcam N (0 is the first)
+                              instead of the simulated room
+          --camera-file VIDEO the AR scene plays VIDEO as its camera picture
+          --camera-fov DEG    the camera's horizontal field of view (default: 60)
           --help              show this text
         """;
 
@@ -39,6 +49,11 @@ internal sealed class AppOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The --screenshot-size, or 0 × 0 for the window's size.</summary>
+    public int ScreenshotWidth { get; private set; }
+    public int ScreenshotHeight { get; private set; }
+    public bool ScreenshotTransparent { get; private set; }
     public string? DataDir { get; private set; }
     public string? DrawingServer { get; private set; }
     public int Width { get; private set; } = 1280;
@@ -47,9 +62,11 @@ internal sealed class AppOptions
     public string? ScriptPath { get; private set; }
     public string? WriteContentDir { get; private set; }
     public bool Help { get; private set; }
-    public bool NoMultisampling { get; private set; }
+    /// <summary>Multisampling as asked by --msaa or --no-msaa; null leaves it to the GL renderer.</summary>
+    public bool? Multisampling { get; private set; }
     public string? OpenPath { get; private set; }
     public ModelUnit? Unit { get; private set; }
+    public CameraChoice Camera { get; private set; } = CameraChoice.None;
 
     /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,6 +88,8 @@ internal sealed class AppOptions
             switch (name)
             {
                 case "--headless":
+                case "--transparent":
+                case "--msaa":
                 case "--no-msaa":
                 case "--help":
                 case "-h":
@@ -78,14 +97,22 @@ internal sealed class AppOptions
                         return Fail($"{name} takes no value.", out error);
                     if (name == "--headless")
                         options.Headless = true;
-                    else if (name == "--no-msaa")
-                        options.NoMultisampling = true;
+                    else if (name == "--transparent")
+                        options.ScreenshotTransparent = true;
+                    else if (name is "--msaa" or "--no-msaa")
+                    {
+                        bool on = name == "--msaa";
+                        if (options.Multisampling == !on)
+                            return Fail("--msaa and --no-msaa contradict each other; give one.", out error);
+                        options.Multisampling = on;
+                    }
                     else
                         options.Help = true;
                     break;
                 case "--drawing-server":
                 case "--frames":
                 case "--screenshot":
+                case "--screenshot-size":
                 case "--data-dir":
                 case "--size":
                 case "--scene":
@@ -93,6 +120,9 @@ internal sealed class AppOptions
                 case "--open":
                 case "--unit":
                 case "--write-content":
+                case "--camera":
+                case "--camera-file":
+                case "--camera-fov":
                     string? value = inline;
                     if (value == null)
                     {
@@ -107,6 +137,8 @@ internal sealed class AppOptions
                     return Fail($"Unknown option '{arg}'.", out error);
             }
         }
+        if ((options.ScreenshotWidth > 0 || options.ScreenshotTransparent) && options.ScreenshotPath == null)
+            return Fail($"{(options.ScreenshotWidth > 0 ? "--screenshot-size" : "--transparent")} says how the screenshot is drawn; give --screenshot PATH with it.", out error);
         if (options.Headless && options.ScreenshotPath != null)
             return Fail("--screenshot needs the window and cannot be used with --headless.", out error);
         if (options.ScriptPath != null && (options.Frames != null || options.ScreenshotPath != null))
@@ -140,6 +172,12 @@ internal sealed class AppOptions
                     return Fail($"--screenshot writes a PNG file: give a file name ending in .png, not '{value}'.", out error) != null;
                 ScreenshotPath = value;
                 return true;
+            case "--screenshot-size":
+                if (!TryParseSize(value, out int sw, out int sh))
+                    return Fail($"--screenshot-size needs WIDTHxHEIGHT in pixels, each 1 to {MaxSide}, not '{value}'.", out error) != null;
+                ScreenshotWidth = sw;
+                ScreenshotHeight = sh;
+                return true;
             case "--data-dir":
                 if (value.Length == 0)
                     return Fail("--data-dir needs a folder path.", out error) != null;
@@ -170,6 +208,15 @@ internal sealed class AppOptions
                 if (value.Length == 0)
                     return Fail("--write-content needs a folder path.", out error) != null;
                 WriteContentDir = value;
+                return true;
+            case "--camera":
+            case "--camera-file":
+            case "--camera-fov":
+                if (CameraChoice.Parse([name, value], out error) is not { } choice)
+                    return false;
+                Camera = name == "--camera-fov"
+                    ? Camera with { HorizontalFieldOfView = choice.HorizontalFieldOfView }
+                    : choice with { HorizontalFieldOfView = Camera.HorizontalFieldOfView };
                 return true;
             default:
                 if (value.Length == 0)

@@ -15,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == Commands.MeasureCommand.Name)
+            return Commands.MeasureCommand.Run(args[1..], Console.Out, Console.Error);
         AppOptions? options = AppOptions.Parse(args, out string? error);
         if (options == null)
         {
@@ -64,7 +66,7 @@ public static class Program
             {
                 Width = options.Width,
                 Height = options.Height,
-                Antialias = !options.NoMultisampling,
+                Antialias = options.Multisampling,
             });
             window.Attach(engine);
             return runner.Run(() => window.Frame(engine), () => window.CloseRequested);
@@ -116,7 +118,10 @@ public static class Program
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            Antialias = !options.NoMultisampling,
+            ScreenshotWidth = options.ScreenshotWidth,
+            ScreenshotHeight = options.ScreenshotHeight,
+            ScreenshotTransparent = options.ScreenshotTransparent,
+            Antialias = options.Multisampling,
         };
         try
         {
@@ -172,7 +177,7 @@ public static class Program
             return null;
         }
         EmbeddedDrawingService.Attach(engine, options.DrawingServer);
-        AppScenes.Register(engine.Scenes);
+        AppScenes.Register(engine.Scenes, options.Camera.IsNone ? null : options.Camera);
         if (options.Scene != null && !engine.Scenes.IsRegistered(options.Scene))
         {
             error = $"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", engine.Scenes.RegisteredNames)}.";

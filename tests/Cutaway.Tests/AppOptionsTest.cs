@@ -14,8 +14,9 @@ public class AppOptionsTest
         Assert.Equal((640, 480), (o.Width, o.Height));
         Assert.Equal("MainMenu", o.Scene);
         Assert.False(o.Help);
-        Assert.False(o.NoMultisampling);
-        Assert.True(AppOptions.Parse(new[] { "--no-msaa" }, out _)!.NoMultisampling);
+        Assert.Null(o.Multisampling);
+        Assert.False(AppOptions.Parse(new[] { "--no-msaa" }, out _)!.Multisampling);
+        Assert.True(AppOptions.Parse(new[] { "--msaa" }, out _)!.Multisampling);
     }
 
     [Fact]
@@ -24,6 +25,10 @@ public class AppOptionsTest
         AppOptions o = AppOptions.Parse(new[] { "--frames", "1000000", "--screenshot", "out/Shot.PNG" }, out string? error)!;
         Assert.Null(error);
         Assert.Equal((1_000_000, "out/Shot.PNG"), (o.Frames, o.ScreenshotPath));
+        Assert.Equal((0, 0, false), (o.ScreenshotWidth, o.ScreenshotHeight, o.ScreenshotTransparent));
+        o = AppOptions.Parse(new[] { "--transparent", "--screenshot-size=1920x1080", "--screenshot", "a.png" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal((1920, 1080, true), (o.ScreenshotWidth, o.ScreenshotHeight, o.ScreenshotTransparent));
     }
 
     [Theory]
@@ -37,12 +42,25 @@ public class AppOptionsTest
         Assert.Equal(("part.stl", unit), (o.OpenPath, o.Unit));
     }
 
+    [Theory]
+    [InlineData("--camera 1", 1, null, 60.0)]
+    [InlineData("--camera-fov 75 --camera-file=desk.avi", null, "desk.avi", 75.0)]
+    [InlineData("--camera-file desk.avi --camera 0 --camera-fov=48.5", 0, null, 48.5)]
+    [InlineData("--camera-fov 70", null, null, 70.0)]
+    public void A_camera_for_the_ar_scene_the_last_named_wins_and_keeps_its_field_of_view(string args, int? device, string? file, double fov)
+    {
+        AppOptions o = AppOptions.Parse(args.Split(' '), out string? error)!;
+        Assert.Null(error);
+        Assert.Equal((device, file, fov), (o.Camera.Device, o.Camera.File, o.Camera.HorizontalFieldOfView));
+    }
+
     [Fact]
     public void Defaults_without_options()
     {
         AppOptions o = AppOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((false, null, 1280, 800), (o.Headless, o.Frames, o.Width, o.Height));
         Assert.Null(o.ScreenshotPath);
+        Assert.True(o.Camera.IsNone);
     }
 
     [Theory]
@@ -65,10 +83,19 @@ public class AppOptionsTest
     [InlineData("--screenshot=shot", "ending in .png")]
     [InlineData("--screenshot shot.png.bak", "ending in .png")]
     [InlineData("--open", "needs a value")]
+    [InlineData("--msaa --no-msaa", "--msaa and --no-msaa contradict each other; give one.")]
+    [InlineData("--screenshot a.png --screenshot-size 800", "--screenshot-size needs WIDTHxHEIGHT in pixels, each 1 to 16384, not '800'.")]
+    [InlineData("--screenshot a.png --screenshot-size 0x600", "--screenshot-size needs WIDTHxHEIGHT")]
+    [InlineData("--screenshot-size 800x600", "--screenshot-size says how the screenshot is drawn; give --screenshot PATH with it.")]
+    [InlineData("--transparent", "--transparent says how the screenshot is drawn; give --screenshot PATH with it.")]
+    [InlineData("--transparent=yes --screenshot a.png", "takes no value")]
     [InlineData("--open=", "--open needs a file path.")]
     [InlineData("--unit cm", "give --open FILE with it")]
     [InlineData("--open part.stl --unit km", "--unit needs mm, cm, m or in, not 'km'.")]
     [InlineData("--open part.stl --scene MainMenu", "--open starts in the editor")]
+    [InlineData("--camera front", "--camera takes a device number (0, 1, ...), not \"front\".")]
+    [InlineData("--camera-fov 200", "--camera-fov takes degrees between 1 and 179")]
+    [InlineData("--camera-file", "--camera-file needs a value.")]
     public void Bad_options_give_a_clear_message(string args, string expected)
     {
         Assert.Null(AppOptions.Parse(args.Split(' '), out string? error));

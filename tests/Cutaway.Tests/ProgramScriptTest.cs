@@ -59,5 +59,34 @@ public sealed class ProgramScriptTest : IDisposable
         Assert.True(colours.Count > 50, $"only {colours.Count} colours in the screenshot");
     }
 
+    [Fact]
+    public void A_script_screenshot_of_its_own_size_with_a_transparent_background()
+    {
+        string shot = Path.Combine(folder, "menu big.png");
+        string file = Path.Combine(folder, "sized.txt");
+        File.WriteAllText(file, $"wait 3\nscreenshot {shot} 1200x700 transparent\nwait 1\n");
+        (int code, string output, string errors) = RunApp("--size", "640x400", "--script", file);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        AssertTransparentMenu(PngDecoder.Decode(File.ReadAllBytes(shot)), 1200, 700);
+    }
+
+    [Fact]
+    public void The_screenshot_options_draw_it_off_screen_at_their_size()
+    {
+        string shot = Path.Combine(folder, "start.png");
+        (int code, string output, string errors) = RunApp("--size", "640x400", "--frames", "3", "--screenshot", shot, "--screenshot-size", "1000x900", "--transparent");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        AssertTransparentMenu(PngDecoder.Decode(File.ReadAllBytes(shot)), 1000, 900);
+    }
+
+    // The menu's panel on the left keeps its own alpha (0.94, not squared by the blend); the view of
+    // the part on the right shows through where no part is.
+    private static void AssertTransparentMenu(Texture2D picture, int width, int height)
+    {
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.InRange(picture.GetPixel(10, height / 2).A8, 235, 255);
+        Assert.Equal(0, picture.GetPixel(width - 3, 3).A8);
+    }
+
     private (int Code, string Output, string Errors) RunApp(params string[] args) => AppProcess.Run(folder, args);
 }

@@ -23,6 +23,13 @@ public sealed class ScriptCommand
 
     public Key Key { get; init; }
 
+    /// <summary>The size of a screenshot drawn off-screen, in pixels; 0 × 0 for the window's.</summary>
+    public int Width { get; init; }
+    public int Height { get; init; }
+
+    /// <summary>A screenshot with its background left transparent.</summary>
+    public bool Transparent { get; init; }
+
     /// <summary>Drag start and end in pixels from the window's top-left corner, y down.</summary>
     public Vector2 From { get; init; }
     public Vector2 To { get; init; }

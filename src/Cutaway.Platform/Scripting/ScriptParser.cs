@@ -10,11 +10,15 @@ namespace Cutaway.Platform.Scripting;
 /// <c>screenshot</c>) take it to the end of the line; the others may end in a <c>#</c> comment.
 /// The whole script is read before anything runs, so a mistake on a late line stops the run
 /// before its first command. Numbers are read with a dot as the decimal separator.
+/// <c>screenshot PATH [WxH] [transparent]</c> takes the words after the path from the end of the line.
 /// </summary>
 public static class ScriptParser
 {
     /// <summary>Most frames one wait may ask for.</summary>
     public const int MaxWaitFrames = 1_000_000;
+
+    /// <summary>Largest side of a screenshot drawn at a size of its own, in pixels.</summary>
+    public const int MaxScreenshotSide = 16384;
 
     /// <summary>Most seconds one wait may ask for.</summary>
     public const double MaxWaitSeconds = 10_000;
@@ -68,8 +72,9 @@ public static class ScriptParser
                 string value = after.Length > 0 ? after[1..] : "";
                 return new ScriptCommand(line, word == "set" ? ScriptCommandKind.Set : ScriptCommandKind.Expect) { Target = target, Text = value };
             }
-            case "drop":
             case "screenshot":
+                return ParseScreenshot(line, rest.Trim(), out error);
+            case "drop":
             {
                 string path = rest.Trim();
                 if (path.Length == 0)
@@ -120,6 +125,40 @@ public static class ScriptParser
             default:
                 return Fail($"unknown command '{word}' (commands: {Commands})", out error);
         }
+    }
+
+    // The size and "transparent" are read off the end, so a path may hold spaces.
+    private static ScriptCommand? ParseScreenshot(int line, string rest, out string? error)
+    {
+        bool transparent = false;
+        int width = 0, height = 0;
+        if (LastWord(rest, out string before) == "transparent")
+        {
+            transparent = true;
+            rest = before;
+        }
+        string size = LastWord(rest, out before);
+        int x = size.IndexOfAny(['x', 'X']);
+        if (x > 0 && char.IsAsciiDigit(size[0]) && char.IsAsciiDigit(size[^1]))
+        {
+            if (!int.TryParse(size.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+                || !int.TryParse(size.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+                || width is < 1 or > MaxScreenshotSide || height is < 1 or > MaxScreenshotSide)
+                return Fail($"screenshot needs its size as WIDTHxHEIGHT in pixels, each 1 to {MaxScreenshotSide}, not '{size}'", out error);
+            rest = before;
+        }
+        if (rest.Length == 0)
+            return Fail("screenshot needs a file path", out error);
+        error = null;
+        return new ScriptCommand(line, ScriptCommandKind.Screenshot) { Text = rest, Width = width, Height = height, Transparent = transparent };
+    }
+
+    /// <summary>The last space-separated word of <paramref name="text"/> and the text before it (trimmed).</summary>
+    private static string LastWord(string text, out string before)
+    {
+        int space = text.LastIndexOfAny([' ', '\t']);
+        before = space < 0 ? "" : text[..space].TrimEnd();
+        return text[(space + 1)..];
     }
 
     private static ScriptCommand? ParseWait(int line, List<string> args, out string? error)

@@ -41,7 +41,7 @@ public sealed partial class ScriptRunner
         if (!TryFullPath(c, out string path))
             yield break;
         long mark = engine.Log.Written;
-        ScreenCapture.CaptureScreenshot(engine, path);
+        ScreenCapture.CaptureScreenshot(engine, new ScreenshotRequest(path, c.Width, c.Height, c.Transparent));
         yield return true;
         // The window runner says in the log whether it wrote the picture.
         List<LogLine> lines = engine.Log.Since(mark);

@@ -44,15 +44,18 @@ public static class CreaseNormals
         // The unit normal of each face and twice its area (0 for a face without a normal).
         var faces = new Vector3[triangleCount];
         var lengths = new float[triangleCount];
-        for (int t = 0; t < triangleCount; t++)
+        Parallel.For(0, Blocks(triangleCount), block =>
         {
-            Vector3 a = positions[triangles[3 * t]];
-            Vector3 f = Vector3.Cross(positions[triangles[3 * t + 1]] - a, positions[triangles[3 * t + 2]] - a);
-            float length = f.Length();
-            bool normal = length > 0f && float.IsFinite(length);
-            faces[t] = normal ? f / length : Vector3.Zero;
-            lengths[t] = normal ? length : 0f;
-        }
+            for (int t = block * BlockSize, end = Math.Min(triangleCount, t + BlockSize); t < end; t++)
+            {
+                Vector3 a = positions[triangles[3 * t]];
+                Vector3 f = Vector3.Cross(positions[triangles[3 * t + 1]] - a, positions[triangles[3 * t + 2]] - a);
+                float length = f.Length();
+                bool normal = length > 0f && float.IsFinite(length);
+                faces[t] = normal ? f / length : Vector3.Zero;
+                lengths[t] = normal ? length : 0f;
+            }
+        });
 
         // The corners at each position: first[v] .. first[v + 1] in around.
         var first = new int[positions.Length + 1];
@@ -75,133 +78,170 @@ public static class CreaseNormals
             around[first[c] + fill[c]++] = new Corner(3 * t + 2, a, b);
         }
 
-        var parent = new int[largest];
-        var fan = new int[largest];
-        var keys = new int[2 * largest];
-        var items = new int[2 * largest];
-        var unit = new Vector3[largest];
-        var weight = new float[largest];
-        corners = new int[triangles.Length];
-        var outPositions = new Vector3[Math.Max(positions.Length + positions.Length / 8, 4)];
-        var outNormals = new Vector3[outPositions.Length];
-        int count = 0;
-
-        for (int v = 0; v < positions.Length; v++)
+        // The fans of each position, on several cores: fanOf[first[v] + k] is the fan of
+        // position v's k-th corner among its fans[v], numbered in the order of their first corner.
+        var fanOf = new int[triangles.Length];
+        var fans = new int[positions.Length + 1];
+        Parallel.For(0, Blocks(positions.Length), () => new Scratch(largest), (block, _, scratch) =>
         {
-            int start = first[v], degree = first[v + 1] - start;
-            if (degree == 0)
-                continue;
-            bool close = true;
-            for (int k = 0; k < degree; k++)
-            {
-                int t = around[start + k].Index / 3;
-                unit[k] = faces[t];
-                weight[k] = lengths[t];
-                close &= weight[k] > 0f && Vector3.Dot(unit[k], unit[0]) >= HalfCosine;
-            }
-            if (close)
-            {
-                // Every face within half the angle of the first, so within the angle of each other
-                // (most vertices of a smooth or flat surface): one fan.
-                int only = Add(ref outPositions, ref outNormals, ref count, positions[v]);
-                Vector3 sum = Vector3.Zero;
-                for (int k = 0; k < degree; k++)
-                {
-                    sum += unit[k] * weight[k];
-                    corners[around[start + k].Index] = only;
-                }
-                outNormals[only] = sum;
-                continue;
-            }
+            for (int v = block * BlockSize, end = Math.Min(positions.Length, v + BlockSize); v < end; v++)
+                fans[v + 1] = FindFans(first[v], first[v + 1] - first[v], around, faces, lengths, fanOf, scratch);
+            return scratch;
+        }, _ => { });
+        for (int v = 0; v < positions.Length; v++)
+            fans[v + 1] += fans[v];
 
-            // Each corner names the two other corners of its triangle: triangles naming the same
-            // position share that edge.
-            for (int k = 0; k < degree; k++)
+        // A vertex per fan, its normal the sum of its faces' in corner order.
+        int count = fans[positions.Length];
+        var outPositions = new Vector3[count];
+        var outNormals = new Vector3[count];
+        int[] result = new int[triangles.Length];
+        Parallel.For(0, Blocks(positions.Length), block =>
+        {
+            for (int v = block * BlockSize, end = Math.Min(positions.Length, v + BlockSize); v < end; v++)
             {
-                parent[k] = k;
-                keys[2 * k] = around[start + k].Next;
-                keys[2 * k + 1] = around[start + k].Previous;
-            }
-            if (degree <= SmallDegree)
-            {
-                // Few faces, as at most vertices: compare each pair.
-                for (int x = 0; x < degree; x++)
+                int own = fans[v];
+                for (int f = own; f < fans[v + 1]; f++)
+                    outPositions[f] = positions[v];
+                for (int i = first[v]; i < first[v + 1]; i++)
                 {
-                    int xNext = keys[2 * x], xPrevious = keys[2 * x + 1];
-                    for (int y = x + 1; y < degree; y++)
+                    int corner = around[i].Index, f = own + fanOf[i], t = corner / 3;
+                    result[corner] = f;
+                    if (lengths[t] > 0f)
+                        outNormals[f] += faces[t] * lengths[t];
+                }
+            }
+        });
+
+        Parallel.For(0, Blocks(count), block =>
+        {
+            for (int i = block * BlockSize, end = Math.Min(count, i + BlockSize); i < end; i++)
+            {
+                float length = outNormals[i].Length();
+                outNormals[i] = length > 0f && float.IsFinite(length) ? outNormals[i] / length : Vector3.UnitY;
+            }
+        });
+        vertices = outPositions;
+        normals = outNormals;
+        corners = result;
+    }
+
+    private const int BlockSize = 1 << 14;
+
+    private static int Blocks(int n) => (n + BlockSize - 1) / BlockSize;
+
+    // Numbers the fans of the degree corners around[start ..] into fanOf[start ..]; returns how many.
+    private static int FindFans(int start, int degree, Corner[] around, Vector3[] faces, float[] lengths, int[] fanOf, Scratch s)
+    {
+        if (degree == 0)
+            return 0;
+        int[] parent = s.Parent, fan = s.Fan, keys = s.Keys, items = s.Items;
+        Vector3[] unit = s.Unit;
+        float[] weight = s.Weight;
+        bool close = true;
+        for (int k = 0; k < degree; k++)
+        {
+            int t = around[start + k].Index / 3;
+            unit[k] = faces[t];
+            weight[k] = lengths[t];
+            close &= weight[k] > 0f && Vector3.Dot(unit[k], unit[0]) >= HalfCosine;
+        }
+        if (close)
+        {
+            // Every face within half the angle of the first, so within the angle of each other
+            // (most vertices of a smooth or flat surface): one fan.
+            fanOf.AsSpan(start, degree).Clear();
+            return 1;
+        }
+
+        // Each corner names the two other corners of its triangle: triangles naming the same
+        // position share that edge.
+        for (int k = 0; k < degree; k++)
+        {
+            parent[k] = k;
+            keys[2 * k] = around[start + k].Next;
+            keys[2 * k + 1] = around[start + k].Previous;
+        }
+        if (degree <= SmallDegree)
+        {
+            // Few faces, as at most vertices: compare each pair.
+            for (int x = 0; x < degree; x++)
+            {
+                int xNext = keys[2 * x], xPrevious = keys[2 * x + 1];
+                for (int y = x + 1; y < degree; y++)
+                {
+                    int yNext = keys[2 * y], yPrevious = keys[2 * y + 1];
+                    if ((xNext == yPrevious || xPrevious == yNext || xNext == yNext || xPrevious == yPrevious)
+                        && Smooth(unit, weight, x, y))
                     {
-                        int yNext = keys[2 * y], yPrevious = keys[2 * y + 1];
-                        if ((xNext == yPrevious || xPrevious == yNext || xNext == yNext || xPrevious == yPrevious)
-                            && Smooth(unit, weight, x, y))
-                        {
-                            Join(parent, x, y);
-                        }
+                        Join(parent, x, y);
                     }
                 }
             }
-            else
-            {
-                // Many faces (the centre of a fan): sort the other ends of the edges, then compare within each run.
-                for (int k = 0; k < degree; k++)
-                {
-                    items[2 * k] = k;
-                    items[2 * k + 1] = k;
-                }
-                Span<int> k2 = keys.AsSpan(0, 2 * degree), i2 = items.AsSpan(0, 2 * degree);
-                k2.Sort(i2);
-                for (int run = 0; run < k2.Length;)
-                {
-                    int end = run + 1;
-                    while (end < k2.Length && k2[end] == k2[run])
-                        end++;
-                    for (int p = run; p < end; p++)
-                        for (int q = p + 1; q < end; q++)
-                        {
-                            int x = i2[p], y = i2[q];
-                            if (x != y && Smooth(unit, weight, x, y))
-                                Join(parent, x, y);
-                        }
-                    run = end;
-                }
-            }
-
-            // Number the fans in the order of their first corner; flat corners join the first fan.
-            int firstFan = -1;
-            for (int k = 0; k < degree; k++)
-                fan[k] = -1;
-            for (int k = 0; k < degree; k++)
-            {
-                if (weight[k] == 0f)
-                    continue;
-                int root = Root(parent, k);
-                if (fan[root] < 0)
-                {
-                    fan[root] = Add(ref outPositions, ref outNormals, ref count, positions[v]);
-                    if (firstFan < 0)
-                        firstFan = fan[root];
-                }
-                outNormals[fan[root]] += unit[k] * weight[k];
-                corners[around[start + k].Index] = fan[root];
-            }
-            for (int k = 0; k < degree; k++)
-            {
-                if (weight[k] != 0f)
-                    continue;
-                if (firstFan < 0)
-                    firstFan = Add(ref outPositions, ref outNormals, ref count, positions[v]);
-                corners[around[start + k].Index] = firstFan;
-            }
         }
-
-        for (int i = 0; i < count; i++)
+        else
         {
-            float length = outNormals[i].Length();
-            outNormals[i] = length > 0f && float.IsFinite(length) ? outNormals[i] / length : Vector3.UnitY;
+            // Many faces (the centre of a fan): sort the other ends of the edges, then compare within each run.
+            for (int k = 0; k < degree; k++)
+            {
+                items[2 * k] = k;
+                items[2 * k + 1] = k;
+            }
+            Span<int> k2 = keys.AsSpan(0, 2 * degree), i2 = items.AsSpan(0, 2 * degree);
+            k2.Sort(i2);
+            for (int run = 0; run < k2.Length;)
+            {
+                int end = run + 1;
+                while (end < k2.Length && k2[end] == k2[run])
+                    end++;
+                for (int p = run; p < end; p++)
+                    for (int q = p + 1; q < end; q++)
+                    {
+                        int x = i2[p], y = i2[q];
+                        if (x != y && Smooth(unit, weight, x, y))
+                            Join(parent, x, y);
+                    }
+                run = end;
+            }
         }
-        Array.Resize(ref outPositions, count);
-        Array.Resize(ref outNormals, count);
-        vertices = outPositions;
-        normals = outNormals;
+
+        // Number the fans in the order of their first corner; flat corners join the first fan.
+        int next = 0, firstFan = -1;
+        for (int k = 0; k < degree; k++)
+            fan[k] = -1;
+        for (int k = 0; k < degree; k++)
+        {
+            if (weight[k] == 0f)
+                continue;
+            int root = Root(parent, k);
+            if (fan[root] < 0)
+            {
+                fan[root] = next++;
+                if (firstFan < 0)
+                    firstFan = fan[root];
+            }
+            fanOf[start + k] = fan[root];
+        }
+        for (int k = 0; k < degree; k++)
+        {
+            if (weight[k] != 0f)
+                continue;
+            if (firstFan < 0)
+                firstFan = next++;
+            fanOf[start + k] = firstFan;
+        }
+        return next;
+    }
+
+    /// <summary>One core's working arrays, as long as the most corners at one position.</summary>
+    private sealed class Scratch(int largest)
+    {
+        public int[] Parent { get; } = new int[largest];
+        public int[] Fan { get; } = new int[largest];
+        public int[] Keys { get; } = new int[2 * largest];
+        public int[] Items { get; } = new int[2 * largest];
+        public Vector3[] Unit { get; } = new Vector3[largest];
+        public float[] Weight { get; } = new float[largest];
     }
 
     // Both faces have a normal and they differ by at most the crease angle.
@@ -210,18 +250,6 @@ public static class CreaseNormals
 
     /// <summary>A triangle corner (its index in the triangle array) and the two corners after it.</summary>
     private readonly record struct Corner(int Index, int Next, int Previous);
-
-    private static int Add(ref Vector3[] positions, ref Vector3[] normals, ref int count, Vector3 p)
-    {
-        if (count == positions.Length)
-        {
-            Array.Resize(ref positions, count * 2);
-            Array.Resize(ref normals, count * 2);
-        }
-        positions[count] = p;
-        normals[count] = Vector3.Zero;
-        return count++;
-    }
 
     private static int Root(int[] parent, int k)
     {

@@ -55,8 +55,10 @@ internal sealed class EdgeTable
         for (int v = 0; v < positionCount; v++)
         {
             int s = start[v], e = start[v + 1];
-            if (e - s > 1)
+            if (e - s > SmallRun)
                 Array.Sort(higher, half, s, e - s);
+            else if (e - s > 1)
+                InsertionSort(higher, half, s, e);
             for (int i = s; i < e;)
             {
                 int j = i + 1;
@@ -67,6 +69,11 @@ internal sealed class EdgeTable
             }
         }
     }
+
+    // Runs up to this long (most vertices file a handful of edges) are sorted in place without a
+    // call into the general sort. The order among equal higher ids does not matter: Group treats
+    // the half-edges of one edge alike in any order.
+    private const int SmallRun = 16;
 
     public int[] Neighbour { get; }
 
@@ -164,6 +171,22 @@ internal sealed class EdgeTable
                 if (!Dropped[h / 3])
                     Neighbour[h] = NonManifold;
             }
+        }
+    }
+
+    private static void InsertionSort(int[] keys, int[] items, int from, int to)
+    {
+        for (int i = from + 1; i < to; i++)
+        {
+            int key = keys[i], item = items[i], j = i - 1;
+            while (j >= from && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            items[j + 1] = item;
         }
     }
 

@@ -212,7 +212,7 @@ public static class GltfFile
         }
         int[] t = corners.ToArray();
         HandedConversion.ToScene(positions, t);
-        return MeshRepair.Finish("glTF", PositionWeld.Weld(positions, t), t, ModelUnit.Metre, out report);
+        return MeshRepair.Finish("glTF", PositionWeld.Weld(positions, t), t, ModelUnit.Metre, out report, distinct: true);
     }
 
     // Before the library walks the node tree (by recursion), its depth and size are bounded here:

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Platform.Services;
@@ -33,11 +32,17 @@ public static partial class MeshRepair
     /// </summary>
     /// <exception cref="InvalidDataException">The coordinates are refused; the message says why.</exception>
     public static Mesh Finish(string name, Vector3[] positions, int[] triangles, ModelUnit unit, out MeshReport report)
+        => Finish(name, positions, triangles, unit, out report, distinct: false);
+
+    /// <summary>As <see cref="Finish(string, Vector3[], int[], ModelUnit, out MeshReport)"/>; <paramref name="distinct"/>
+    /// says that no two positions are equal (the reader welded them), so that welding again is left out
+    /// unless scaling may have made some equal.</summary>
+    internal static Mesh Finish(string name, Vector3[] positions, int[] triangles, ModelUnit unit, out MeshReport report, bool distinct)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(triangles);
         ModelUnits.ToMillimetres(positions, unit);
-        report = Repair(positions, ref triangles);
+        report = Repair(positions, ref triangles, distinct && ModelUnits.Millimetres(unit) == 1f);
         if (report.Refusal != null)
             throw new InvalidDataException(report.Refusal);
         CreaseNormals.Split(positions, triangles, out Vector3[] vertices, out Vector3[] normals, out int[] corners);
@@ -56,7 +61,10 @@ public static partial class MeshRepair
     /// the coordinates are refused.
     /// </summary>
     /// <exception cref="ArgumentException">The index count is not a multiple of 3 or an index lies outside the positions.</exception>
-    public static MeshReport Repair(Vector3[] positions, ref int[] triangles)
+    public static MeshReport Repair(Vector3[] positions, ref int[] triangles) => Repair(positions, ref triangles, distinct: false);
+
+    // distinct: no two positions are equal, so each is its own weld.
+    private static MeshReport Repair(Vector3[] positions, ref int[] triangles, bool distinct)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(triangles);
@@ -66,7 +74,7 @@ public static partial class MeshRepair
         if (refusal != null)
             return new MeshReport { Refusal = refusal };
 
-        int[] corners = Weld(positions, triangles);
+        int[] corners = Weld(positions, triangles, distinct);
         var edges = new EdgeTable(corners, positions.Length);
         var shells = new ShellSet(positions, triangles, corners, edges);
         shells.Orient();
@@ -125,27 +133,39 @@ public static partial class MeshRepair
     }
 
     /// <summary>The position id of each triangle corner: the first index at which its position occurs.</summary>
-    private static int[] Weld(Vector3[] positions, int[] triangles)
+    private static int[] Weld(Vector3[] positions, int[] triangles, bool distinct)
     {
+        if (distinct)
+        {
+            CheckIndices(triangles, positions.Length);
+            return (int[])triangles.Clone();
+        }
         var first = new int[positions.Length];
-        var seen = new Dictionary<Vector3, int>(positions.Length);
+        // where[n]: the index at which the n-th distinct position first occurs.
+        var where = new int[positions.Length];
+        var seen = new PositionWelder(positions.Length);
         for (int i = 0; i < positions.Length; i++)
         {
-            // Adding 0 folds −0 into 0, whose hashes differ.
-            Vector3 p = positions[i] + Vector3.Zero;
-            ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, p, out bool exists);
-            if (!exists)
-                slot = i;
-            first[i] = slot;
+            int known = seen.Count;
+            int n = seen.Add(positions[i]);
+            if (n == known)
+                where[n] = i;
+            first[i] = where[n];
         }
+        CheckIndices(triangles, positions.Length);
         var corners = new int[triangles.Length];
+        for (int i = 0; i < triangles.Length; i++)
+            corners[i] = first[triangles[i]];
+        return corners;
+    }
+
+    private static void CheckIndices(int[] triangles, int positionCount)
+    {
         for (int i = 0; i < triangles.Length; i++)
         {
             int v = triangles[i];
-            if ((uint)v >= (uint)positions.Length)
-                throw new ArgumentException($"Triangle index {v} at position {i} is outside the {positions.Length} positions.", nameof(triangles));
-            corners[i] = first[v];
+            if ((uint)v >= (uint)positionCount)
+                throw new ArgumentException($"Triangle index {v} at position {i} is outside the {positionCount} positions.", nameof(triangles));
         }
-        return corners;
     }
 }

@@ -95,7 +95,7 @@ public static class ObjFile
         Vector3[] read = positions.ToArray();
         int[] t = triangles.ToArray();
         HandedConversion.ToScene(read, t);
-        return MeshRepair.Finish("OBJ", PositionWeld.Weld(read, t), t, unit, out report);
+        return MeshRepair.Finish("OBJ", PositionWeld.Weld(read, t), t, unit, out report, distinct: true);
     }
 
     // The vertex index of a face corner "v", "v/vt", "v//vn" or "v/vt/vn", from 0.

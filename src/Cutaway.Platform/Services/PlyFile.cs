@@ -129,7 +129,7 @@ public static class PlyFile
 
         int[] t = triangles.ToArray();
         HandedConversion.ToScene(positions, t);
-        return MeshRepair.Finish("PLY", PositionWeld.Weld(positions, t), t, unit, out report);
+        return MeshRepair.Finish("PLY", PositionWeld.Weld(positions, t), t, unit, out report, distinct: true);
     }
 
     private static void Face(Body body, Property list, int face, int vertices, List<int> polygon, List<int> triangles)

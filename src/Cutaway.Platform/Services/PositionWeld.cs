@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Cutaway.Platform.Services;
 
@@ -15,25 +14,17 @@ public static class PositionWeld
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(triangles);
-        var index = new Dictionary<Vector3, int>(positions.Length);
+        var welder = new PositionWelder(positions.Length);
         var welded = new int[positions.Length];
         Array.Fill(welded, -1);
-        var kept = new List<Vector3>(positions.Length);
         for (int i = 0; i < triangles.Length; i++)
         {
             int v = triangles[i];
-            if (welded[v] < 0)
-            {
-                ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(index, positions[v], out bool exists);
-                if (!exists)
-                {
-                    slot = kept.Count;
-                    kept.Add(positions[v]);
-                }
-                welded[v] = slot;
-            }
-            triangles[i] = welded[v];
+            int w = welded[v];
+            if (w < 0)
+                welded[v] = w = welder.Add(positions[v]);
+            triangles[i] = w;
         }
-        return kept.ToArray();
+        return welder.ToArray();
     }
 }

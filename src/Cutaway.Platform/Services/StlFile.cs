@@ -102,9 +102,9 @@ public static class StlFile
         int count = (int)declared;
         // A non-seekable stream may still be lying about its count: grow as the facets arrive.
         int capacity = stream.CanSeek ? count : Math.Min(count, 1 << 16);
-        var triangles = new List<int>(capacity * 3);
-        var positions = new List<Vector3>(capacity / 2 + 3);
-        var index = new Dictionary<Vector3, int>(capacity / 2 + 3);
+        // Every corner first, in the scene's frame (x mirrored, second and third corner swapped),
+        // so corner k is corner k of the scene's triangles; then all are welded at once.
+        var corners = new Vector3[capacity * 3];
 
         var buffer = new byte[FacetSize * 4096];
         int done = 0;
@@ -118,15 +118,15 @@ public static class StlFile
                 throw new InvalidDataException(
                     $"Truncated binary STL: it declares {declared} triangles but ends inside triangle {done + read / FacetSize + 1}.");
             }
+            if (corners.Length < 3 * (done + batch))
+                Array.Resize(ref corners, (int)Math.Min(3L * count, Math.Max(6L * done, 3L * (done + batch))));
             for (int f = 0; f < batch; f++)
             {
                 ReadOnlySpan<byte> facet = buffer.AsSpan(f * FacetSize, FacetSize);
-                Vector3 a = Corner(facet, 12, done + f), b = Corner(facet, 24, done + f), c = Corner(facet, 36, done + f);
-                // Numbered in the order the scene's corners run, so that vertices come out as they always have.
-                int ia = IndexOf(a, positions, index), ic = IndexOf(c, positions, index), ib = IndexOf(b, positions, index);
-                triangles.Add(ia);
-                triangles.Add(ib);
-                triangles.Add(ic);
+                int k = 3 * (done + f);
+                corners[k] = SceneCorner(facet, 12, done + f);
+                corners[k + 1] = SceneCorner(facet, 36, done + f);
+                corners[k + 2] = SceneCorner(facet, 24, done + f);
             }
             done += batch;
         }
@@ -139,15 +139,16 @@ public static class StlFile
         if (padding > 0)
             Debug.Log($"{source}: {padding} bytes after the {declared} declared triangles ignored (padding).");
 
-        return Finish(positions, triangles, unit, out report);
+        // Numbered in the order the scene's corners run, so that vertices come out as they always have.
+        int[] triangles = CornerWelder.Weld(corners, 3 * count, out Vector3[] positions);
+        return MeshRepair.Finish("STL", positions, triangles, unit, out report, distinct: true);
     }
 
-    private static Mesh Finish(List<Vector3> positions, List<int> triangles, ModelUnit unit, out MeshReport report)
+    private static Mesh Finish(Vector3[] p, List<int> triangles, ModelUnit unit, out MeshReport report)
     {
-        Vector3[] p = positions.ToArray();
         int[] t = triangles.ToArray();
         HandedConversion.ToScene(p, t);
-        return MeshRepair.Finish("STL", p, t, unit, out report);
+        return MeshRepair.Finish("STL", p, t, unit, out report, distinct: true);
     }
 
     // The text form: keywords checked in order, names ignored (endsolid may name another solid or
@@ -156,8 +157,7 @@ public static class StlFile
     {
         var lines = new TextLines(stream, head);
         var triangles = new List<int>();
-        var positions = new List<Vector3>();
-        var index = new Dictionary<Vector3, int>();
+        var welder = new PositionWelder(1 << 10);
         var corners = new List<int>();
         // 0: outside a solid, 1: in a solid, 2: in a facet, 3: in its loop.
         int state = 0;
@@ -171,7 +171,7 @@ public static class StlFile
             if (state == 3 && Is(word, "vertex"u8))
             {
                 Vector3 p = Vertex(rest, at);
-                corners.Add(IndexOf(p, positions, index));
+                corners.Add(welder.Add(p));
             }
             else if (state == 0 && Is(word, "solid"u8))
             {
@@ -225,7 +225,7 @@ public static class StlFile
             throw new InvalidDataException($"The text STL ends at line {lines.LineNumber} before its 'endsolid' (truncated?).");
         if (triangles.Count == 0)
             throw new InvalidDataException("The text STL holds no facets.");
-        return Finish(positions, triangles, unit, out report);
+        return Finish(welder.ToArray(), triangles, unit, out report);
     }
 
     private static bool Is(ReadOnlySpan<byte> word, ReadOnlySpan<byte> keyword) => Ascii.EqualsIgnoreCase(word, keyword);
@@ -311,26 +311,15 @@ public static class StlFile
             || (start.Length < 5 && Ascii.EqualsIgnoreCase(start, "solid"u8[..start.Length]));
     }
 
-    private static Vector3 Corner(ReadOnlySpan<byte> facet, int offset, int facetIndex)
+    // The corner in the scene's frame (see HandedConversion.ToScene), −0 folded into 0.
+    private static Vector3 SceneCorner(ReadOnlySpan<byte> facet, int offset, int facetIndex)
     {
         float x = BinaryPrimitives.ReadSingleLittleEndian(facet[offset..]);
         float y = BinaryPrimitives.ReadSingleLittleEndian(facet[(offset + 4)..]);
         float z = BinaryPrimitives.ReadSingleLittleEndian(facet[(offset + 8)..]);
         if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
             throw new InvalidDataException($"Triangle {facetIndex + 1} has a corner coordinate that is not a finite number.");
-        // Adding 0 folds −0 into 0, so both land on the same vertex.
-        return new Vector3(x + 0f, y + 0f, z + 0f);
-    }
-
-    private static int IndexOf(Vector3 p, List<Vector3> positions, Dictionary<Vector3, int> index)
-    {
-        ref int slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(index, p, out bool exists);
-        if (!exists)
-        {
-            slot = positions.Count;
-            positions.Add(p);
-        }
-        return slot;
+        return new Vector3(-x + 0f, y + 0f, z + 0f);
     }
 
     private static void Put(Span<byte> facet, int offset, Vector3 p)

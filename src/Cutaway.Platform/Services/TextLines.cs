@@ -94,7 +94,7 @@ public sealed class TextLines
     /// <exception cref="InvalidDataException">It is not a number or not finite; the message gives the line.</exception>
     public static float Number(ReadOnlySpan<byte> word, int line)
     {
-        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
+        if (!DecimalFloat.TryParse(word, out float value))
             throw new InvalidDataException($"Line {line}: '{TextLines.Show(word)}' is not a number.");
         if (!float.IsFinite(value))
             throw new InvalidDataException($"Line {line}: '{TextLines.Show(word)}' is not a finite number.");

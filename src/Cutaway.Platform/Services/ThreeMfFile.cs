@@ -301,7 +301,7 @@ public static class ThreeMfFile
             if (!float.IsFinite(positions[i].X) || !float.IsFinite(positions[i].Y) || !float.IsFinite(positions[i].Z))
                 throw new InvalidDataException("A placed vertex has a coordinate that is not a finite number (a transform too large?).");
         }
-        return MeshRepair.Finish("3MF", PositionWeld.Weld(positions, triangles), triangles, ModelUnit.Millimetre, out report);
+        return MeshRepair.Finish("3MF", PositionWeld.Weld(positions, triangles), triangles, ModelUnit.Millimetre, out report, distinct: true);
     }
 
     /// <summary>

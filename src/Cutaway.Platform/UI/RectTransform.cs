@@ -76,12 +76,21 @@ public sealed class RectTransform : Component
     /// <summary>The parent's rectangle transform, or null at the top of an interface tree.</summary>
     public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
 
-    /// <summary>The rectangle inside a parent rectangle, both in the same units.</summary>
+    /// <summary>
+    /// The rectangle inside a parent rectangle, both in the same units. The object's local x and y
+    /// scale shrink or grow it about its pivot (a picture of a given pixel size shown smaller).
+    /// </summary>
     public Rect ComputeRect(Rect parent)
     {
         Vector2 a0 = parent.Min + AnchorMin * parent.Size;
         Vector2 a1 = parent.Min + AnchorMax * parent.Size;
-        return Rect.FromMinMax(a0 + OffsetMin, a1 + OffsetMax);
+        Rect rect = Rect.FromMinMax(a0 + OffsetMin, a1 + OffsetMax);
+        Vector3 scale = Transform.LocalScale;
+        if (scale.X == 1f && scale.Y == 1f)
+            return rect;
+        Vector2 pivot = rect.Min + Pivot * rect.Size;
+        Vector2 size = rect.Size * new Vector2(scale.X, scale.Y);
+        return Rect.FromMinMax(pivot - Pivot * size, pivot + (Vector2.One - Pivot) * size);
     }
 
     /// <summary>The canvas that lays this element out: the nearest on this object or an ancestor.</summary>

@@ -63,6 +63,16 @@ public sealed class ArRoom
     public ImageTracker Tracker { get; }
     public Text HelpText { get; }
 
+    /// <summary>The real camera's tracker when one is used instead of the room (see <see cref="UseCamera"/>).</summary>
+    public WebcamImageTracker? Webcam { get; private set; }
+
+    /// <summary>Shows and tracks through the chosen camera instead of the room, when it opens; call before <see cref="Track"/>.</summary>
+    public bool UseCamera(Cutaway.Platform.Webcam.CameraChoice choice)
+    {
+        Webcam ??= ArWebcam.Attach(this, choice);
+        return Webcam != null;
+    }
+
     /// <summary>The sheets on the desk by target name: centre, printed side facing the transform's −z (up).</summary>
     public IReadOnlyDictionary<string, Transform> Prints => prints;
 
@@ -133,6 +143,7 @@ public sealed class ArRoom
         image.HeightMm = TargetSet.HeightMm;
         image.Image = TargetTextures.Get(info);
         Tracker.Add(image, print);
+        Webcam?.Add(image);
         return image;
     }
 

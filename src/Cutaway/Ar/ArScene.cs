@@ -4,6 +4,7 @@ using Cutaway.Content.Targets;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.UI;
+using Cutaway.Platform.Webcam;
 
 namespace Cutaway.Ar;
 
@@ -41,10 +42,15 @@ public sealed class ArScene
     /// <summary>The target objects by sheet name.</summary>
     public IReadOnlyDictionary<string, SceneObject> Targets => targets;
 
-    /// <summary>Builds the scene into the scene being built (or the active scene).</summary>
-    public static ArScene Build()
+    /// <summary>
+    /// Builds the scene into the scene being built (or the active scene); with a <paramref name="camera"/>
+    /// that opens, its picture and the targets found in it take the simulated room's place.
+    /// </summary>
+    public static ArScene Build(CameraChoice? camera = null)
     {
         ArRoom room = ArRoom.Build(TargetSet.All);
+        if (camera != null)
+            room.UseCamera(camera);
         var controller = new SceneObject(ControllerName);
         GameController game = controller.AddComponent<GameController>();
         game.objectMaterial = new Material(GameController.OutlinedShader) { Color = GameController.ModelColor };

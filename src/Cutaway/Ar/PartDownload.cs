@@ -115,10 +115,11 @@ public sealed class PartDownload : Behaviour
         float nearest = float.PositiveInfinity;
         foreach (TrackedImage image in tracker.Images)
         {
+            // Enabled is recognised, and posed over its sheet, by the room's tracker or a webcam's.
             SceneObject target = image.Target.SceneObject;
-            if (!image.Tracked || target.IsDestroyed || !target.ActiveSelf)
+            if (target.IsDestroyed || !target.ActiveSelf)
                 continue;
-            Vector3 v = camera.WorldToViewportPoint(image.Print.Position);
+            Vector3 v = camera.WorldToViewportPoint(target.Transform.Position);
             float d = Vector2.DistanceSquared(new Vector2(v.X, v.Y), new Vector2(0.5f, 0.5f));
             if (d < nearest)
             {

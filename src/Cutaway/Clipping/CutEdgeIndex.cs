@@ -117,11 +117,32 @@ internal sealed class CutEdgeIndex
         Vector3 point = current.endVertex;
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
             return -1;
+        int bestExact = int.MaxValue, bestNear = int.MaxValue;
+        bool several = false, corner = current.EndsAtCorner;
+        // Away from corners the earliest edge at that very position is the successor, and it can
+        // only lie in the point's own cell: look there first (most links are found so).
+        if (!corner)
+        {
+            int own = FindSlot(Cell(point.X), Cell(point.Y), Cell(point.Z));
+            if (occupied[own])
+            {
+                int e = heads[own];
+                while (e >= 0 && taken[e])
+                    e = nextInCell[e];
+                heads[own] = e;
+                for (; e >= 0; e = nextInCell[e])
+                {
+                    if (!taken[e] && starts[e] == point)
+                    {
+                        match = Match.SamePosition;
+                        return e;
+                    }
+                }
+            }
+        }
         long x0 = Cell(point.X - Reach), x1 = Cell(point.X + Reach);
         long y0 = Cell(point.Y - Reach), y1 = Cell(point.Y + Reach);
         long z0 = Cell(point.Z - Reach), z1 = Cell(point.Z + Reach);
-        int bestExact = int.MaxValue, bestNear = int.MaxValue;
-        bool several = false, corner = current.EndsAtCorner;
         for (long cx = x0; cx <= x1; cx++)
             for (long cy = y0; cy <= y1; cy++)
                 for (long cz = z0; cz <= z1; cz++)

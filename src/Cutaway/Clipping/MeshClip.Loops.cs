@@ -368,10 +368,11 @@ public sealed partial class MeshClip
                 && !FillByEarClipping(outline, holes, planeNormal, slot, expected, ref area))
             {
                 listIndex = afterFirst;
-                // Broken triangles would cost the whole cut (the mesh goes back as it was): the ear
-                // clipper's always close the section, even where it is too thin to fill exactly;
-                // failing those, the section stays open.
-                if (capTriangles.Count % 3 != 0)
+                // Broken triangles would cost the whole cut (the mesh goes back as it was), and
+                // whole ones that leave the section open a hole in the surface: the ear clipper's
+                // always close the section, even where it is too thin to fill exactly (a sliver a
+                // few float steps wide that crosses itself); failing those, the section stays open.
+                if (capTriangles.Count % 3 != 0 || !Closes(capVertices, capTriangles, offset, outline, holes))
                 {
                     listIndex = offset;
                     if (!FillByEarClipping(outline, holes, planeNormal, slot, double.NaN, ref area))

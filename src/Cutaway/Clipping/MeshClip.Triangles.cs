@@ -293,24 +293,15 @@ public sealed partial class MeshClip
         {
             case 0:
                 for (int v = 0; v < verts.Length; v++)
-                {
-                    Vector3 p = verts[v];
-                    dist[v] = Side(sign * Round5(p.X) + planeD, sign * p.X + planeD);
-                }
+                    dist[v] = AxisSide(verts[v].X, sign, planeD);
                 break;
             case 1:
                 for (int v = 0; v < verts.Length; v++)
-                {
-                    Vector3 p = verts[v];
-                    dist[v] = Side(sign * Round5(p.Y) + planeD, sign * p.Y + planeD);
-                }
+                    dist[v] = AxisSide(verts[v].Y, sign, planeD);
                 break;
             case 2:
                 for (int v = 0; v < verts.Length; v++)
-                {
-                    Vector3 p = verts[v];
-                    dist[v] = Side(sign * Round5(p.Z) + planeD, sign * p.Z + planeD);
-                }
+                    dist[v] = AxisSide(verts[v].Z, sign, planeD);
                 break;
             default:
                 for (int v = 0; v < verts.Length; v++)
@@ -319,6 +310,23 @@ public sealed partial class MeshClip
         }
         return dist;
     }
+
+    /// <summary>
+    /// <see cref="Side"/> for an exact axis normal, from the coordinate along it. Rounding moves a
+    /// coordinate by at most 5e-6 and half its float step, so a coordinate farther than that from
+    /// the plane keeps its side, and the rounding (the costly part) is skipped for it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float AxisSide(float coordinate, float sign, float planeD)
+    {
+        float raw = sign * coordinate + planeD;
+        if (MathF.Abs(raw) > RoundingMove + MathF.Abs(coordinate) * (1f / 4194304f))
+            return raw;
+        return Side(sign * Round5(coordinate) + planeD, raw);
+    }
+
+    /// <summary>A little more than the farthest rounding at five decimals moves a coordinate (5e-6), float steps aside.</summary>
+    private const float RoundingMove = 1e-5f;
 
     private static float FullSide(Plane plane, Vector3 p) => Side(plane.GetDistanceToPoint(RoundPosition(p)), plane.GetDistanceToPoint(p));
 

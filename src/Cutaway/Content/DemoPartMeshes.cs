@@ -146,10 +146,13 @@ internal sealed class DemoPartMeshes
         {
             float t = MathF.Tau * k / BoreSegments;
             float c = MathF.Cos(t), sn = MathF.Sin(t);
-            // Segments divisible by 8 put a ray through each corner of the square.
-            float reach = half / MathF.Max(MathF.Abs(c), MathF.Abs(sn));
+            // Segments divisible by 8 put a ray through each corner of the square. Its point on
+            // the square is found in double: in single precision the corner ray's cosine and sine
+            // differ by an ulp, and the corner came out 1.1e-5 inside the walls it must meet.
+            double ct = Math.Cos(Math.Tau * k / BoreSegments), st = Math.Sin(Math.Tau * k / BoreSegments);
+            double reach = half / Math.Max(Math.Abs(ct), Math.Abs(st));
             Vertex(new Vector3(c * radius, y, sn * radius), outward);
-            Vertex(new Vector3(c * reach, y, sn * reach), outward);
+            Vertex(new Vector3((float)(ct * reach), y, (float)(st * reach)), outward);
         }
         for (int k = 0; k < BoreSegments; k++)
         {

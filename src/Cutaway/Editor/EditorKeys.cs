@@ -7,8 +7,8 @@ namespace Cutaway.Editor;
 
 /// <summary>
 /// The editor's own keys, beside the camera's (<see cref="CameraKeys"/>): Escape closes what is open
-/// on top (an open list, the key map, a dialog, then a panel) the way its close or cancel button
-/// does, one a press; F1 shows or hides the key map. While a text field is being edited the keys do
+/// on top (an open list, the key map, a dialog, then the distance being measured, then a panel) the
+/// way its close or cancel button does, one a press; F1 shows or hides the key map. While a text field is being edited the keys do
 /// nothing, except that Escape ends the edit.
 /// </summary>
 public sealed class EditorKeys : Behaviour
@@ -19,9 +19,12 @@ public sealed class EditorKeys : Behaviour
     /// <summary>The editor's keys and what they do, in the order a key map shows them.</summary>
     public static readonly (Key Key, string Caption)[] Map =
     [
-        (Key.Escape, "Close the open panel or dialog"),
+        (Key.Escape, "Close a panel or dialog, clear a distance"),
         (Key.F1, "Show or hide this key map"),
     ];
+
+    // The first three closers are dialogs over everything; a distance being measured goes after them.
+    private const int DialogCount = 3;
 
     // What Escape closes, from the top: each panel or dialog (by the controller's field) with the
     // button whose press closes it. The view-area panels close as their toolbar buttons do.
@@ -32,6 +35,7 @@ public sealed class EditorKeys : Behaviour
         (nameof(InterfaceController.pdfImageObject), nameof(InterfaceController.ClosePNGPanel)),
         (nameof(InterfaceController.savePanel), nameof(InterfaceController.CloseSavePanel)),
         (nameof(InterfaceController.openPanel), nameof(InterfaceController.CloseSavedModelList)),
+        (nameof(ExportController.exportPanel), nameof(ExportController.CloseExportPanel)),
         (nameof(InterfaceController.modelWeightPanel), nameof(InterfaceController.CloseModelWeightPanel)),
         (nameof(InterfaceController.propertiesPanel), nameof(InterfaceController.ClosePropertiesPanel)),
         (nameof(InterfaceController.colorPalette), nameof(InterfaceController.CloseColorPalette)),
@@ -95,11 +99,18 @@ public sealed class EditorKeys : Behaviour
             keyMap.SetActive(false);
             return;
         }
-        foreach ((SceneObject panel, Button close) in closers)
+        // The dialogs first, then a distance being measured, then the panels.
+        for (int i = 0; i < closers.Count; i++)
+        {
+            (SceneObject panel, Button close) = closers[i];
+            if (i == DialogCount && GetComponent<MeasureTools>()?.ClearDistance() == true)
+                return;
             if (panel.ActiveSelf)
             {
                 close.OnClick.Invoke();
                 return;
             }
+        }
+        GetComponent<MeasureTools>()?.ClearDistance();
     }
 }

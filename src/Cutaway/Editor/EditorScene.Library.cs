@@ -46,18 +46,24 @@ public sealed partial class EditorScene
 
     /// <summary>
     /// The drawing viewer: the image that shows the model's drawing, centred (the viewer sizes it to
-    /// the drawing), with its close and open-file buttons on its corners.
+    /// the drawing), with its close button on its corner and the open-file button below it.
     /// </summary>
+    private const float DrawingScale = 0.7f;
+
     private void BuildDrawing(SceneObject root)
     {
         Image drawing = LayoutFactory.Element(root, nameof(InterfaceController.pdfImageObject), 640, 440).SceneObject.AddComponent<Image>();
         drawing.Color = Color.White;
         drawing.PreserveAspect = true;
+        // The viewer sizes the image to the drawing's pixels (1414 x 1000 from the server): shown at
+        // this scale it fits beside the toolbar at the reference size, title block included.
+        drawing.Transform.LocalScale = new Vector3(DrawingScale, DrawingScale, 1f);
         Button close = ControlFactory.Button(drawing.SceneObject, "×", width: 30, height: 30, name: nameof(InterfaceController.ClosePNGPanel));
         close.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
         Tip(close, EditorKeys.WithKey("Close", Key.Escape));
         Button file = ControlFactory.Button(drawing.SceneObject, "Open file", width: 120, name: nameof(InterfaceController.OpenPngFile));
-        file.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-8, 8), new Vector2(120, Theme.ControlHeight));
+        // Just below the sheet's corner, clear of its title block.
+        file.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, -6), new Vector2(120, Theme.ControlHeight));
         drawing.SceneObject.SetActive(false);
     }
 

@@ -28,11 +28,12 @@ public sealed partial class EditorScene
         Property(pb.SceneObject, "Vertices", nameof(InterfaceController.verticesText), caption, inner);
         Property(pb.SceneObject, "Surface", nameof(InterfaceController.surfaceText), caption, inner);
         Property(pb.SceneObject, "Dimensions", nameof(InterfaceController.dimensionsText), caption, inner);
+        LayoutFactory.Sized(ControlFactory.Toggle(pb.SceneObject, "Dimension lines in the view", false, inner, MeasureTools.BoundsToggle), inner, 24);
 
         (Image weight, VerticalLayoutGroup wb) = ToolPanel(root, nameof(InterfaceController.modelWeightPanel), "WEIGHT", RightWidth,
             nameof(InterfaceController.CloseModelWeightPanel));
-        // Below the properties panel: header, padding and four rows of 24 with 4 between.
-        TopRight(weight.RectTransform, RightMargin, PropertiesTop + HeaderHeight + 12 + 4 * 24 + 3 * 4 + Inset + 12);
+        // Below the properties panel: header, padding and five rows of 24 with 4 between.
+        TopRight(weight.RectTransform, RightMargin, PropertiesTop + HeaderHeight + 12 + 5 * 24 + 4 * 4 + Inset + 12);
         SceneObject material = CaptionRow(wb.SceneObject, "Material", caption);
         ControlFactory.Dropdown(material, Materials.Captions, inner - caption - Theme.Gap, nameof(InterfaceController.materialDropdown));
 

@@ -8,7 +8,7 @@ namespace Cutaway.Editor;
 // The toolbar, the texts over the view and the section slider.
 public sealed partial class EditorScene
 {
-    private const float ToolSize = 42, ToolGap = 5;
+    private const float ToolSize = 40, ToolGap = 3;
 
     /// <summary>The left info line begins here, right of the hide button.</summary>
     private const float ViewLeft = 128;
@@ -21,9 +21,10 @@ public sealed partial class EditorScene
     private static readonly (string Tool, string Tip)[][] ToolGroups =
     [
         [("views", "Views"), ("display", "Display mode"), ("clip", "Sections")],
-        [("properties", "Properties"), ("modelVolume", "Volume"), ("modelWeight", "Weight")],
+        [("properties", "Properties"), ("modelVolume", "Volume"), ("modelWeight", "Weight"),
+            ("distance", "Measure distance"), ("sectionDimensions", "Section dimensions")],
         [("color", "Colour"), ("setting", "Settings")],
-        [("open", "Open saved model"), ("save", "Save model"), ("png", "Drawing"), ("scan", "Scan (AR viewer)")],
+        [("open", "Open saved model"), ("save", "Save model"), (ExportController.Tool, "Export model or section"), ("png", "Drawing"), ("scan", "Scan (AR viewer)")],
     ];
 
     /// <summary>
@@ -55,9 +56,9 @@ public sealed partial class EditorScene
         {
             if (g > 0)
             {
-                LayoutFactory.Space(tools, 3);
+                LayoutFactory.Space(tools, 2);
                 PanelFactory.Rule(tools.SceneObject, ToolSize);
-                LayoutFactory.Space(tools, 3);
+                LayoutFactory.Space(tools, 2);
             }
             foreach ((string tool, string tip) in ToolGroups[g])
                 OutsideBar(ToolButton(tools.SceneObject, tool, tip));
@@ -78,7 +79,7 @@ public sealed partial class EditorScene
     /// <summary>A tool button named after the operation it calls, showing its off picture, with its tooltip.</summary>
     private Button ToolButton(SceneObject parent, string tool, string tip, float size = ToolSize)
     {
-        string name = EditorBindings.ToolButtons.First(t => t.Tool == tool).Button;
+        string name = tool == ExportController.Tool ? ExportController.ToolButton : EditorBindings.ToolButtons.Concat(MeasureTools.Buttons).First(t => t.Tool == tool).Button;
         Button b = ControlFactory.IconButton(parent, name, Icons.Get(tool, false), size);
         Tip(b, tip);
         return b;

@@ -16,7 +16,7 @@ namespace Cutaway.Editor;
 /// The editor scene, built in code: the camera rig (<see cref="CameraRig"/>), the three section-plane markers and a further
 /// plane, the controller object (<see cref="InterfaceController"/>, <see cref="MeshClip"/>,
 /// <see cref="Triangulator"/>, <see cref="Calculator"/>, <see cref="SwitchButtonImage"/>, the
-/// drop target and the window title) and one canvas with the toolbar, every panel and dialog and
+/// drop target, the window title and the export panel's <see cref="ExportController"/>) and one canvas with the toolbar, every panel and dialog and
 /// the info lines over the view. Every object the controller holds is named after its field and
 /// every button after the operation it calls, and <see cref="EditorBindings"/> wires and binds
 /// them, as it does a test's editor; the settings panel's controls and the view buttons carry the
@@ -28,7 +28,7 @@ namespace Cutaway.Editor;
 /// below it and the settings panel beside them; the right info line, the volume readout and the
 /// drawing's notice stand at the top right over the properties and weight panels; the colour palette
 /// sits at the bottom left, the section slider at the bottom centre, the save panel and the
-/// saved-model list above it; the drawing, the delete confirmation and the exit dialog are centred.
+/// saved-model list above it, the export panel at the bottom right; the drawing, the delete confirmation and the exit dialog are centred.
 /// </para>
 /// </summary>
 public sealed partial class EditorScene
@@ -52,6 +52,7 @@ public sealed partial class EditorScene
     public MeshClip Clip { get; private set; } = null!;
     public CameraRig Rig { get; private set; } = null!;
     public IconSet Icons { get; private set; } = null!;
+    public MeasureTools Measure { get; private set; } = null!;
 
     /// <summary>The scene's root objects the bindings look through: the canvas and the plane objects.</summary>
     public IReadOnlyList<SceneObject> Roots { get; private set; } = [];
@@ -76,6 +77,7 @@ public sealed partial class EditorScene
         e.BuildPalette(root);
         e.BuildMeasurement(root);
         e.BuildLibrary(root);
+        e.BuildExport(root);
         e.BuildDrawing(root);
         e.BuildToolbar(root);
         e.BuildDialogs(root);
@@ -100,6 +102,9 @@ public sealed partial class EditorScene
         CameraBindings.Wire(e.Rig.Controller, ic, e.Roots);
         EditorBindings.Bind(ic, e.Images, e.Roots);
         CameraBindings.Bind(e.Rig.Controller, e.Roots);
+        controller.AddComponent<ExportController>().Wire(e.Roots, ic, icons.ExportOn, icons.ExportOff);
+        e.Measure = controller.AddComponent<MeasureTools>();
+        e.Measure.Wire(ic, e.Rig.Camera, e.Canvas, e.Roots, e.Icons);
         controller.AddComponent<EditorKeys>().Wire(e.Roots);
         ic.mainPanelHideButton!.Sprite = ic.leftArrow;
         LayoutRebuilder.Rebuild(e.Canvas);

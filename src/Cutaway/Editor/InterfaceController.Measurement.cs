@@ -52,18 +52,15 @@ public sealed partial class InterfaceController
     {
         if (ModelMesh() is not { } mesh)
             return;
-        Bounds bounds = mesh.Bounds;
-        SetText(trianglesText, mesh.Triangles.Length.ToString(CultureInfo.CurrentCulture));
-        SetText(verticesText, mesh.Vertices.Length.ToString(CultureInfo.CurrentCulture));
-        SetText(surfaceText, NumberText.Float(CalculateSurface()) + " mm²");
-        SetText(dimensionsText, DimensionsText(bounds.Size));
+        PropertyLines lines = PropertyLines.Of(mesh, CalculateSurface());
+        SetText(trianglesText, lines.Triangles);
+        SetText(verticesText, lines.Vertices);
+        SetText(surfaceText, lines.Surface);
+        SetText(dimensionsText, lines.Dimensions);
     }
 
     /// <summary>"x x y x z mm", each size rounded half to even to 1 decimal, without trailing zeros.</summary>
-    internal static string DimensionsText(System.Numerics.Vector3 size)
-        => Dimension(size.X) + " x " + Dimension(size.Y) + " x " + Dimension(size.Z) + " mm";
-
-    private static string Dimension(float size) => Rounding.HalfEven(size, 1).ToString(CultureInfo.CurrentCulture);
+    internal static string DimensionsText(System.Numerics.Vector3 size) => PropertyLines.DimensionsText(size);
 
     /// <summary>The model's surface area in mm² (0 without a model).</summary>
     public float CalculateSurface()

@@ -45,7 +45,8 @@ public sealed partial class InterfaceController
     /// restore copy; the model object keeps its placement, material and colour and takes the new mesh
     /// and <paramref name="name"/>, or, with no model in the editor, a new root object tagged
     /// "ScreenCenter" is made at the origin with <see cref="objectMaterial"/>; the markers are placed
-    /// on it, the properties refreshed and the camera frames it. The section state and the clipper are not reset. A running
+    /// on it, the properties refreshed and the camera frames it. The section state and the clipper are not reset; the
+    /// last section (<see cref="LastSection"/>) is forgotten, being the old model's. A running
     /// volume task starts again on the new model.
     /// </summary>
     public void LoadModel(string name, Vector3[] vertices, Vector3[] normals, int[] triangles)
@@ -61,6 +62,7 @@ public sealed partial class InterfaceController
             mesh.Normals = normals;
             mesh.Triangles = triangles;
             objectInCenter!.Name = name;
+            LastSection = null;
         });
         ReadjustPlanes();
         UpdateProperties();

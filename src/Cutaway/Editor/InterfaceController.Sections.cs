@@ -106,10 +106,33 @@ public sealed partial class InterfaceController
             if (Inverted(activePlane))
                 normal = -normal;
             Vector3 position = marker.Transform.Position;
-            ChangeModelUnderVolumeTask(() => clipMeshComponent?.ClipMesh(normal, position));
+            ChangeModelUnderVolumeTask(() => Cut(normal, position));
         }
         UpdateProperties();
         DisablePlanesAndSlider();
+    }
+
+    /// <summary>
+    /// The outline of the section the last accepted cut made, in its plane's frame; null before a
+    /// cut, after a cut that missed the model, and once the model is restored or replaced.
+    /// </summary>
+    public CutSection? LastSection { get; private set; }
+
+    /// <summary>
+    /// Cuts through the clipper and keeps the section it made. The loops are emptied first, since
+    /// a cut that finds no model keeps those of an earlier one (the volume computation's, say);
+    /// a refused cut changed nothing, so the section before it stays.
+    /// </summary>
+    private void Cut(Vector3 normal, Vector3 position)
+    {
+        if (clipMeshComponent is not { } clip)
+            return;
+        clip.loops.Clear();
+        float area = clip.ClipMesh(normal, position);
+        if (area >= 0f)
+            LastSection = CutSection.From(clip.loops, normal);
+        if (area > 0f)
+            GetComponent<MeasureTools>()?.SectionCut(normal, clip.loops);
     }
 
     /// <summary>Gives the model back its mesh as it entered the editor; every position can be cut again.</summary>
@@ -125,6 +148,7 @@ public sealed partial class InterfaceController
             mesh.Vertices = (Vector3[])modelVertices.Clone();
             mesh.Normals = (Vector3[])modelNormals.Clone();
             mesh.Triangles = (int[])modelTriangles.Clone();
+            LastSection = null;
             UpdateProperties();
             clipMeshComponent?.InitializePlanePositions();
         });

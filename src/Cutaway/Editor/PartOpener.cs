@@ -1,4 +1,6 @@
+using System.Formats.Nrbf;
 using System.Numerics;
+using Cutaway.Persistence;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
@@ -20,11 +22,14 @@ public static class PartOpener
     /// Reads <paramref name="path"/> in <paramref name="unit"/> into a part named after the file
     /// without its extension, or returns null with <paramref name="error"/> saying why not: a file
     /// type other than STL and OBJ, a file that is missing, unreadable, malformed, empty, or has
-    /// coordinates that are not finite numbers.
+    /// coordinates that are not finite numbers. A saved model, known by its content whatever its
+    /// name, is read as the library loads one: in mm, named after its stored name, mesh as stored.
     /// </summary>
     public static OpenedPart? TryRead(string path, ModelUnit unit, out string? error)
     {
         string file = Path.GetFileName(path);
+        if (LooksSaved(path))
+            return ReadSaved(path, file, out error);
         if (!ModelFile.CanRead(path))
         {
             error = $"Cannot open '{file}': Cutaway opens {ModelFile.Kinds} parts.";
@@ -55,6 +60,41 @@ public static class PartOpener
         string? note = report.Note is { } open && sizeNote != null ? open + ". " + sizeNote
             : report.Note ?? sizeNote;
         return new OpenedPart(Path.GetFileNameWithoutExtension(path), mesh, unit, note);
+    }
+
+    // A saved model begins with the serialisation header record: a zero byte, then the root and
+    // header ids and version 1.0. A binary STL's 80-byte header is free text, often all zeros, so
+    // a name of a part type read here needs the whole header record; any other the zero byte alone, so
+    // that a damaged saved model is refused with the saved-model reader's reason.
+    private static bool LooksSaved(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64);
+            if (!ModelFile.CanRead(path))
+                return stream.ReadByte() == 0;
+            return NrbfDecoder.StartsWithPayloadHeader(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private static OpenedPart? ReadSaved(string path, string file, out string? error)
+    {
+        SavedModelRead read = SavedModelReader.ReadFile(path);
+        if (read.Model is not { } record)
+        {
+            error = $"Cannot open '{file}': {read.Problem}";
+            return null;
+        }
+        // The reader has checked the record's invariants, so the mesh takes the arrays as they are.
+        var mesh = new Mesh { Vertices = record.vertices };
+        mesh.Normals = record.normals;
+        mesh.Triangles = record.triangles;
+        error = null;
+        return new OpenedPart(record.objectName, mesh, ModelUnit.Millimetre, null, IsSavedModel: true);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Cutaway.Demo;
 using Cutaway.Editor;
 using Cutaway.Platform.Scenes;
+using Cutaway.Platform.Webcam;
 
 namespace Cutaway.Scenes;
 
@@ -28,12 +29,15 @@ public static class AppScenes
     /// <summary>Build index of the interface demo (every widget on one themed panel).</summary>
     public const int UiDemo = 101;
 
-    /// <summary>Registers every scene with its builder; one line per scene, in build order.</summary>
-    public static void Register(SceneManager scenes)
+    /// <summary>
+    /// Registers every scene with its builder; one line per scene, in build order. The AR scene
+    /// looks through <paramref name="camera"/> when one is chosen.
+    /// </summary>
+    public static void Register(SceneManager scenes, CameraChoice? camera = null)
     {
         scenes.Register(MainMenu, MainMenuScene.SceneName, _ => MainMenuScene.Build());
         scenes.Register(Editor, EditorScene.SceneName, _ => EditorMenuRoad.Add(EditorScene.Build()));
-        scenes.Register(ArScene, Ar.ArScene.SceneName, _ => Ar.ArScene.Build());
+        scenes.Register(ArScene, Ar.ArScene.SceneName, _ => Ar.ArScene.Build(camera));
         scenes.Register(Loading, LoadingSceneName, _ => LoadingScene.Build());
         scenes.Register(RenderDemoScene.BuildIndex, RenderDemoScene.Name, RenderDemoScene.Build);
         scenes.Register(UiDemo, UiDemoScene.SceneName, _ => UiDemoScene.Build());

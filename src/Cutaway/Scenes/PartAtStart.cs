@@ -56,7 +56,7 @@ public static class PartAtStart
             message = error;
             return null;
         }
-        if (unit is { } given)
+        if (unit is { } given && !part.IsSavedModel)
             ModelUnits.Remember(engine.Settings, path, given);
         RecentPartFiles.Remember(engine.Settings, path);
         SceneObject model = PartOpener.BuildModel(part, EditorScene.ModelMaterial());

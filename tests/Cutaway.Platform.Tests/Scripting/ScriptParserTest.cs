@@ -32,6 +32,9 @@ public sealed class ScriptParserTest
     [InlineData("wheel 0.5", "Wheel 0.5")]
     [InlineData("drop parts/box 1.stl", "Drop [parts/box 1.stl]")]
     [InlineData("screenshot  out/shot #1.png ", "Screenshot [out/shot #1.png]")]
+    [InlineData("screenshot out/a b.png 1920x1080", "Screenshot [out/a b.png] 1920x1080")]
+    [InlineData("screenshot a.png transparent", "Screenshot [a.png] transparent")]
+    [InlineData("screenshot out/a b.png  640X480\ttransparent ", "Screenshot [out/a b.png] 640x480 transparent")]
     [InlineData("wait 10", "WaitFrames 10")]
     [InlineData("wait 2s", "WaitSeconds 2")]
     [InlineData("wait 0.25s  # a quarter", "WaitSeconds 0.25")]
@@ -89,6 +92,10 @@ public sealed class ScriptParserTest
     [InlineData("wait xs", "script line 1: wait needs seconds above 0 and at most 10000, as in wait 1.5s, not 'xs'")]
     [InlineData("drop", "script line 1: drop needs a file path")]
     [InlineData("screenshot   ", "script line 1: screenshot needs a file path")]
+    [InlineData("screenshot 800x600 transparent", "script line 1: screenshot needs a file path")]
+    [InlineData("screenshot transparent", "script line 1: screenshot needs a file path")]
+    [InlineData("screenshot a.png 0x600", "script line 1: screenshot needs its size as WIDTHxHEIGHT in pixels, each 1 to 16384, not '0x600'")]
+    [InlineData("screenshot a.png 20000x600", "script line 1: screenshot needs its size as WIDTHxHEIGHT in pixels, each 1 to 16384, not '20000x600'")]
     [InlineData("texts all", "script line 1: texts takes nothing after it, not 'all'")]
     [InlineData("texts\nlog 3", "script line 2: log takes nothing after it, not '3'")]
     public void A_bad_line_is_reported_with_its_number_and_nothing_is_kept(string script, string expected)
@@ -111,7 +118,8 @@ public sealed class ScriptParserTest
             ScriptCommandKind.Drag => $"Drag ({n(c.From.X)}, {n(c.From.Y)}) ({n(c.To.X)}, {n(c.To.Y)}) {c.Button}",
             ScriptCommandKind.Wheel or ScriptCommandKind.WaitSeconds => $"{c.Kind} {n(c.Amount)}",
             ScriptCommandKind.WaitFrames => $"WaitFrames {c.Frames}",
-            ScriptCommandKind.Drop or ScriptCommandKind.Screenshot => $"{c.Kind} [{c.Text}]",
+            ScriptCommandKind.Drop => $"{c.Kind} [{c.Text}]",
+            ScriptCommandKind.Screenshot => $"{c.Kind} [{c.Text}]" + (c.Width > 0 ? $" {c.Width}x{c.Height}" : "") + (c.Transparent ? " transparent" : ""),
             _ => c.Kind.ToString(),
         };
     }

@@ -85,6 +85,22 @@ public class RectTransformTest
         Assert.Equal(new Rect(880, 540, 100, 40), child.ScreenRect);
     }
 
+    [Theory]
+    // A 1400 x 1000 picture at half scale about its centre pivot, in the canvas centre.
+    [InlineData(0.5f, 0.5f, 0.5f, 290f, 150f, 700f, 500f)]
+    // Pivot at the bottom left: it shrinks towards that corner.
+    [InlineData(0.5f, 0f, 0f, 640f, 400f, 700f, 500f)]
+    public void Local_scale_shrinks_the_rect_about_its_pivot(float scale, float pivotX, float pivotY, float x, float y, float w, float h)
+    {
+        var ui = new UiFixture();
+        var pivot = new Vector2(pivotX, pivotY);
+        RectTransform rt = Make(ui.CanvasObject, new(0.5f, 0.5f), new(0.5f, 0.5f), pivot, Vector2.Zero, new(1400, 1000));
+        rt.Transform.LocalScale = new Vector3(scale, scale, 1);
+        Assert.Equal(new Rect(x, y, w, h), rt.CanvasRect);
+        RectTransform child = Make(rt.SceneObject, new(1, 1), new(1, 1), new(1, 1), new(-8, -8), new(30, 30));
+        Assert.Equal(new Rect(x + w - 38, y + h - 38, 30, 30), child.CanvasRect);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"{actual} is not {expected}");

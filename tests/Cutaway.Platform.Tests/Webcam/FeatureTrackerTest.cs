@@ -150,6 +150,8 @@ public sealed class FeatureTrackerTest : IClassFixture<FeatureTrackerTest.Learnt
     public void LearnsEnoughKeypointsOnEachTarget()
     {
         for (int t = 0; t < tracker.TargetCount; t++)
+            output.WriteLine($"{tracker.TargetName(t)}: {tracker.KeypointCount(t)} keypoints");
+        for (int t = 0; t < tracker.TargetCount; t++)
             Assert.True(tracker.KeypointCount(t) >= 3000, $"{tracker.TargetName(t)}: {tracker.KeypointCount(t)} keypoints.");
     }
 

@@ -19,14 +19,14 @@ internal sealed class ArSceneRig : IDisposable
 {
     public const int Width = 1280, Height = 800;
 
-    public ArSceneRig()
+    public ArSceneRig(Platform.Webcam.CameraChoice? camera = null)
     {
         Root = Directory.CreateTempSubdirectory("cutaway-arscene-").FullName;
         Engine = new Engine(new FixedStepClock(1.0 / 60.0)) { ScreenWidth = Width, ScreenHeight = Height };
         Engine.Log.EchoToConsole = false;
         Engine.DataFolder = new DataFolder(Path.Combine(Root, "files"));
         Events = EventSystem.For(Engine);
-        AppScenes.Register(Engine.Scenes);
+        AppScenes.Register(Engine.Scenes, camera);
         Engine.Scenes.LoadScene(AppScenes.ArScene);
         Engine.Step();
         Game = Engine.FindAll<GameController>().Single();
@@ -111,6 +111,9 @@ internal sealed class ArSceneRig : IDisposable
 
     public void Dispose()
     {
+        // A webcam's worker and source stop with their tracker.
+        foreach (Platform.Tracking.WebcamImageTracker webcam in Engine.FindAll<Platform.Tracking.WebcamImageTracker>())
+            SceneObject.DestroyImmediate(webcam.SceneObject);
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -79,6 +79,18 @@ public sealed class CutCommandTest : IDisposable
         Assert.Equal(inputBytes, File.ReadAllBytes(input));
     }
 
+    [Fact]
+    public void The_line_names_its_figures_in_order_with_the_read_time_last()
+    {
+        var (exit, written, errors) = Run(["cut", input, "y", "0.1"]);
+
+        Assert.Equal((0, ""), (exit, errors));
+        string[] fields = written.Trim().Split(' ');
+        Assert.Equal(["triangles", "area", "cut_ms", "volume", "volume_ms", "read_ms"], fields.Select(f => f.Split('=')[0]));
+        Assert.Equal("triangles=12", fields[0]);
+        Assert.True(double.Parse(fields[^1]["read_ms=".Length..], System.Globalization.CultureInfo.InvariantCulture) >= 0);
+    }
+
     private string Absolute(string path) => path.StartsWith('/') ? path : $"{folder}/{path}";
 
     private static (int Exit, string Output, string Errors) Run(string[] args)

@@ -47,13 +47,19 @@ public class CutPropertyTest
     /// <summary>
     /// Cases that once failed: 8070 (a cap that skipped a point of a straight run), 8839 (the ear
     /// clipper's bridge to a copied point), 23765 and 26056 (sections touching at a corner a step
-    /// off the plane, taken for outline and hole).
+    /// off the plane, taken for outline and hole), 3998, 20315, 25130 and 25971 (a sliver a few
+    /// steps wide beside a face, folded where its corner points are snapped and a diagonal's is
+    /// not: the triangulator's whole but open cap was kept).
     /// </summary>
     [Theory]
     [InlineData(8070)]
     [InlineData(8839)]
     [InlineData(23765)]
     [InlineData(26056)]
+    [InlineData(3998)]
+    [InlineData(20315)]
+    [InlineData(25130)]
+    [InlineData(25971)]
     public void CasesThatOnceFailedAreRight(int seed) => Assert.Empty(RunCase(seed));
 
     /// <summary>One prism and its cuts; the faults found, each naming the seed.</summary>

@@ -52,6 +52,24 @@ internal abstract class EditorDriver
         Pointer(at, false);
     }
 
+    /// <summary>Moves the pointer to a screen point (pixels), presses and releases there (three frames).</summary>
+    public void ClickAt(Vector2 at)
+    {
+        Pointer(at, false);
+        Pointer(at, true);
+        Pointer(at, false);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, drags in four steps to <paramref name="to"/> and lets go there.</summary>
+    public void DragAt(Vector2 from, Vector2 to)
+    {
+        Pointer(from, false);
+        Pointer(from, true);
+        for (int k = 1; k <= 4; k++)
+            Pointer(Vector2.Lerp(from, to, k / 4f), true);
+        Pointer(to, false);
+    }
+
     /// <summary>Presses on the slider's track at <paramref name="from"/>, drags to <paramref name="to"/> (fractions of the track) and lets go.</summary>
     public void DragSlider(float from, float to)
     {

@@ -22,7 +22,7 @@ public sealed class EditorSceneTest
     {
         EditorSceneFixture f = Box(10, 20, 30);
         InterfaceController ic = f.Controller;
-        foreach (object owner in new object[] { ic, ic.switchButtonImageController!, ic.calculator!, ic.cameraControl! })
+        foreach (object owner in new object[] { ic, ic.switchButtonImageController!, ic.calculator!, ic.cameraControl!, f.Engine.FindAll<ExportController>().Single() })
             foreach (FieldInfo field in owner.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
                 if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
                     Assert.True(field.GetValue(owner) != null, $"{owner.GetType().Name}.{field.Name} is not set");
@@ -62,7 +62,7 @@ public sealed class EditorSceneTest
         f.Engine.ScreenHeight = height;
         InterfaceController ic = f.Controller;
         foreach (string open in new[] { nameof(ic.toggleClipOperation), nameof(ic.toggleOptionsPanel), nameof(ic.toggleColorPalette),
-            nameof(ic.togglePropertiesPanel), nameof(ic.toggleModelWeightPanel), nameof(ic.OpenSavedModelList) })
+            nameof(ic.togglePropertiesPanel), nameof(ic.toggleModelWeightPanel), nameof(ic.OpenSavedModelList), ExportController.ToolButton })
             f.Click(open);
         ic.savePanel!.SetActive(true);
         ic.openPanel!.SetActive(false);

@@ -163,10 +163,38 @@ public class CalculatorVolumeTest
     }
 
     /// <summary>
+    /// A wall whose section crosses itself (a bow tie swept along z, open at its ends) has no cap
+    /// that fills its outline, a hair away neither: every slice says so and takes the area its
+    /// outline bounds (lobes of 16/3 and 4/3 turning opposite ways, 4 in all).
+    /// </summary>
+    [Fact]
+    public void SliceThatNoCutCapsTakesTheAreaItsOutlineBounds()
+    {
+        Vector2[] bowTie = [new(0, 0), new(4, 2), new(4, 0), new(0, 4)];
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int i = 0; i < bowTie.Length; i++)
+        {
+            Vector2 a = bowTie[i], b = bowTie[(i + 1) % bowTie.Length];
+            int k = vertices.Count;
+            vertices.AddRange([new Vector3(a, 0), new Vector3(b, 0), new Vector3(b, 1), new Vector3(a, 1)]);
+            triangles.AddRange([k, k + 2, k + 1, k, k + 3, k + 2]);
+        }
+        var scene = new ClipScene(ClipScene.MeshOf(vertices.ToArray(), triangles.ToArray()));
+
+        float volume = Volume(scene, 10);
+
+        Assert.Equal(4.0, volume, 1e-4);
+        Assert.Equal(10, scene.Log.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("Volume: the section at z = ", StringComparison.Ordinal)
+            && l.Text.EndsWith("no cut a hair away fills it either, so the area its outline bounds is taken", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
     /// The demonstration part is a block with a bore, a step and a slotted end that touch face to
-    /// face: its slices within 0.4 mm of the bottom face run their loops back along the walls
-    /// they share and no fill takes them. Every one of its 100 slices counts: the volume is the
-    /// sum of the sections the shape has at the slice middles.
+    /// face: its sections run their loops back along the walls they share. Every one of its 100
+    /// slices counts and each is capped (the block's square faces meet its walls, so every chain
+    /// closes and none needs measuring again): the volume is the sum of the sections the shape has
+    /// at the slice middles.
     /// </summary>
     [Fact]
     public void TouchingBodiesOfTheDemoPartCountInEverySlice()
@@ -189,7 +217,7 @@ public class CalculatorVolumeTest
             expected += 0.6 * (2400 - 40 * SlicedVolumeProperties.Chord(bore, z) + 768 + (Math.Abs(z) > 8 ? 1200 : 400));
         }
         Assert.Equal(expected, volume, 1e-4 * expected);
-        Assert.Contains(scene.Log, l => l.Level == LogLevel.Error && l.Text.StartsWith("Volume: the section at z = " + (-29.7f).ToString("G7") + " could not be capped"));
+        Assert.DoesNotContain(scene.Log, l => l.Text == MeshClip.NoSuccessorMessage || l.Text.StartsWith("Volume: the section at z = ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -72,17 +72,16 @@ internal sealed class RaylibMeshCache : IDisposable
         {
             MeshChunk c = chunks[i];
             var m = new Raylib_cs.Mesh(c.VertexCount, c.TriangleCount);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocIndices();
-            c.Positions.AsSpan().CopyTo(m.VerticesAs<float>());
-            c.Normals.AsSpan().CopyTo(m.NormalsAs<float>());
-            c.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
-            RL.UploadMesh(ref m, false);
-            // The GPU holds the data now; drop the CPU arrays so big parts are not kept twice.
-            RL.MemFree(m.Vertices);
-            RL.MemFree(m.Normals);
-            RL.MemFree(m.Indices);
+            // Uploaded straight from the chunk's arrays, pinned for the call: the GPU keeps its own copy.
+            fixed (float* positions = c.Positions)
+            fixed (float* normals = c.Normals)
+            fixed (ushort* indices = c.Indices)
+            {
+                m.Vertices = positions;
+                m.Normals = normals;
+                m.Indices = indices;
+                RL.UploadMesh(ref m, false);
+            }
             m.Vertices = null;
             m.Normals = null;
             // Drawing picks indexed drawing by a non-null index pointer only; it never reads it.

@@ -16,8 +16,13 @@ namespace Cutaway.Platform.Rendering.Raylib;
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     public const string StandardShader = "Standard";
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     public const string OutlinedShader = "Outlined/Silhouetted Diffuse";
     public const string TransparentShader = "Unlit/Transparent Color";
+
+    /// <summary>A texture as it is, without light: a camera picture shown behind the scene.</summary>
+    public const string UnlitTextureShader = "Unlit/Texture";
 
     // Camera-relative key and fill: key from the viewer's upper left front, fill from lower right.
     private static readonly Vector3 DefaultKey = Vector3.Normalize(new Vector3(-0.4f, 0.55f, -0.75f));
@@ -71,18 +76,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Whether <paramref name="mesh"/> has a GPU copy now.</summary>
     public bool HasGpuCopy(Mesh mesh) => meshes.Contains(mesh);
 
+    /// <summary>
+    /// When set, frames are drawn into this render texture instead of the window (which must be in
+    /// raylib's texture mode for it, so that 2D drawing and scissors use its size).
+    /// </summary>
+    internal RenderTexture2D? Offscreen { get; set; }
+
+    /// <summary>Leaves the background transparent: the screen and the screen cameras' clears get alpha 0, and no sky is drawn.</summary>
+    internal bool TransparentBackground { get; set; }
+
     /// <summary>Draws the frame of <paramref name="engine"/>.</summary>
     public void DrawFrame(Engine engine)
     {
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
-        int screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
+        int screenW = Offscreen?.Texture.Width ?? RL.GetRenderWidth(), screenH = Offscreen?.Texture.Height ?? RL.GetRenderHeight();
 
         // Black where no camera draws, rather than whatever the buffer held.
-        Rlgl.DisableFramebuffer();
+        BindScreen();
+        SetBlending();
         Rlgl.DisableScissorTest();
-        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearColor(0, 0, 0, TransparentBackground ? (byte)0 : (byte)255);
         Rlgl.ClearScreenBuffers();
 
         CollectCameras(engine);
@@ -91,7 +106,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (Camera cam in cameras)
             DrawCamera(cam, light, screenW, screenH);
 
-        Rlgl.DisableFramebuffer();
+        BindScreen();
         Rlgl.Viewport(0, 0, screenW, screenH);
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
@@ -99,6 +114,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
+
+        DrawOverlayLines(engine, screenW, screenH);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.Viewport(0, 0, screenW, screenH);
 
         foreach (IOverlayRenderer overlay in engine.Overlays)
         {
@@ -120,6 +140,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         meshes.EndFrame();
         RaylibTextures.EndFrame();
+        if (TransparentBackground)
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // Over a transparent background the alpha is composited as "over" (a + b·(1 − a)): the plain
+    // alpha blend squares a translucent colour's alpha, so a panel drawn over nothing would come
+    // out more transparent than it is.
+    private void SetBlending()
+    {
+        if (TransparentBackground)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+    }
+
+    // The window's framebuffer, or the render texture standing in for it.
+    private void BindScreen()
+    {
+        if (Offscreen is { } target)
+            Rlgl.EnableFramebuffer(target.Id);
+        else
+            Rlgl.DisableFramebuffer();
     }
 
     public void Dispose()
@@ -179,7 +226,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         else
         {
-            Rlgl.DisableFramebuffer();
+            BindScreen();
         }
         Vector4 r = cam.Rect;
         int x = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * targetW);
@@ -193,8 +240,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        Clear(cam);
-        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        bool clearTransparent = TransparentBackground && cam.TargetTexture == null;
+        Clear(cam, clearTransparent);
+        if (cam.ClearFlags == CameraClearFlags.Skybox && !clearTransparent)
             DrawSky(cam, x, y, w, h);
 
         float aspect = (float)w / h;
@@ -206,7 +254,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        SetBlending();
         SetLighting(cam, light);
 
         int mask = cam.CullingMask;
@@ -229,6 +277,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 case StandardShader when m.MainTexture is Rendering.Texture2D image:
                     DrawTextured(mr, image, m.Color, cam);
                     break;
+                case UnlitTextureShader when m.MainTexture is Rendering.Texture2D picture:
+                    DrawTextured(mr, picture, m.Color, cam, lit: false);
+                    break;
                 default:
                     if (m.ShaderName != StandardShader && unknownShaders.Add(m.ShaderName))
                         mr.Engine?.Log.Info($"Shader \"{m.ShaderName}\" is not known to the window; drawn as \"{StandardShader}\".");
@@ -247,12 +298,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private static void Clear(Camera cam)
+    private static void Clear(Camera cam, bool transparent)
     {
         if (cam.ClearFlags == CameraClearFlags.Nothing)
             return;
         Rendering.Color bg = cam.BackgroundColor;
-        Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, bg.A8);
+        Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, transparent ? (byte)0 : bg.A8);
         if (cam.ClearFlags == CameraClearFlags.Depth)
             Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableDepthMask();
@@ -336,7 +387,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// by the key light and ambient. Meant for a few flat pictures (printed sheets, posters), so
     /// it is drawn through raylib's batch rather than uploaded.
     /// </summary>
-    private void DrawTextured(MeshRenderer mr, Rendering.Texture2D image, Rendering.Color tint, Camera cam)
+    private void DrawTextured(MeshRenderer mr, Rendering.Texture2D image, Rendering.Color tint, Camera cam, bool lit = true)
     {
         Mesh mesh = mr.GetComponent<MeshHolder>()!.Mesh!;
         Vector3[] v = mesh.Vertices;
@@ -358,7 +409,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             float len = n.Length();
             n = len > 0 ? n / len : Vector3.UnitY;
             Vector3 eye = Vector3.Normalize(cam.Transform.Position - a);
-            float light = Math.Clamp(0.5f + 0.45f * MathF.Max(Vector3.Dot(n, key), 0f) + 0.15f * MathF.Max(Vector3.Dot(n, eye), 0f), 0f, 1f);
+            float light = !lit ? 1f : Math.Clamp(0.5f + 0.45f * MathF.Max(Vector3.Dot(n, key), 0f) + 0.15f * MathF.Max(Vector3.Dot(n, eye), 0f), 0f, 1f);
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.Color4ub((byte)(tint.R8 * light), (byte)(tint.G8 * light), (byte)(tint.B8 * light), tint.A8);
             // The change to GL's frame mirrors the image: corners go in reversed order.
@@ -438,7 +489,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (targetFramebuffer != 0)
             Rlgl.EnableFramebuffer(targetFramebuffer);
         else
-            Rlgl.DisableFramebuffer();
+            BindScreen();
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
@@ -470,11 +521,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
             RL.DrawMesh(chunk, material, model);
     }
 
-    private void DrawDebugLines(Engine engine, int screenW, int screenH)
+    /// <summary>The segments of every active <see cref="OverlayLines"/>, in the main camera's view, without depth test.</summary>
+    private void DrawOverlayLines(Engine engine, int screenW, int screenH)
     {
-        IReadOnlyList<DebugLine> lines = engine.Log.DebugLines;
-        if (lines.Count == 0)
-            return;
+        bool begun = false;
+        foreach (OverlayLines set in engine.FindAll<OverlayLines>())
+        {
+            if (!set.IsActiveAndEnabled || set.Lines.Count == 0)
+                continue;
+            if (!begun && !BeginMainView(screenW, screenH))
+                return;
+            begun = true;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetLineWidth(set.Width);
+            foreach (OverlayLine l in set.Lines)
+            {
+                Rendering.Color c = l.Color;
+                RL.DrawLine3D(l.From, l.To, new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetLineWidth(1f);
+        }
+    }
+
+    /// <summary>Sets the viewport and matrices of the first camera drawing to the screen; false without one.</summary>
+    private bool BeginMainView(int screenW, int screenH)
+    {
         Camera? main = null;
         foreach (Camera c in cameras)
             if (c.TargetTexture == null)
@@ -483,7 +555,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 break;
             }
         if (main == null)
-            return;
+            return false;
         Vector4 r = main.Rect;
         int x = (int)MathF.Round(r.X * screenW), y = (int)MathF.Round(r.Y * screenH);
         int w = Math.Max(1, (int)MathF.Round(r.Z * screenW)), h = Math.Max(1, (int)MathF.Round(r.W * screenH));
@@ -491,6 +563,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixProjection(Projection(main, (float)w / h));
         Rlgl.SetMatrixModelView(GlFrame.ToRaylib(GlFrame.View(main.Transform.Position, main.Transform.Rotation)));
         Rlgl.DisableDepthTest();
+        return true;
+    }
+
+    private void DrawDebugLines(Engine engine, int screenW, int screenH)
+    {
+        IReadOnlyList<DebugLine> lines = engine.Log.DebugLines;
+        if (lines.Count == 0 || !BeginMainView(screenW, screenH))
+            return;
         foreach (DebugLine l in lines)
         {
             Rendering.Color c = l.Color;

@@ -21,6 +21,16 @@ public sealed class WindowOptions
     /// <summary>When set, the screen is written to this PNG file at the end of the last frame.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Multisample anti-aliasing (4×) for smoother silhouettes.</summary>
-    public bool Antialias { get; set; } = true;
+    /// <summary>The screenshot's size in pixels, drawn off-screen; 0 × 0 takes the window's.</summary>
+    public int ScreenshotWidth { get; set; }
+    public int ScreenshotHeight { get; set; }
+
+    /// <summary>Leaves the screenshot's background transparent.</summary>
+    public bool ScreenshotTransparent { get; set; }
+
+    /// <summary>
+    /// Multisample anti-aliasing (4×) for smoother silhouettes: on, off, or (null) chosen by the
+    /// GL renderer, off for a software one (see <see cref="MultisamplingChoice"/>).
+    /// </summary>
+    public bool? Antialias { get; set; }
 }

@@ -19,6 +19,7 @@ public sealed class WindowRunner : IDisposable
     private bool screenshotFailed;
     private string? shownTitle;
     private Engine? attached;
+    private RenderTexture2D? offscreenTarget;
 
     /// <summary>Opens the window.</summary>
     /// <exception cref="InvalidOperationException">
@@ -34,8 +35,12 @@ public sealed class WindowRunner : IDisposable
             if (probe.Problem != null)
                 throw new InvalidOperationException($"No window could be opened: {probe.Problem}.");
             // The probe's connection is held until the window has its own (see DisplayProbe).
-            InitWindow(options);
+            Multisampling = options.Antialias ?? ChooseByRenderer(options);
+            InitWindow(options, Multisampling);
         }
+        GlRenderer = GlInfo.Renderer();
+        Samples = GlInfo.Samples();
+        MultisamplingNote = MultisamplingChoice.Note(options.Antialias, GlRenderer, Multisampling, Samples);
         isOpen = true;
         // Escape belongs to the application (closing panels), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
@@ -46,6 +51,18 @@ public sealed class WindowRunner : IDisposable
     }
 
     public WindowOptions Options { get; }
+
+    /// <summary>Whether the window was asked for multisampling (by the options, else by the GL renderer).</summary>
+    public bool Multisampling { get; }
+
+    /// <summary>The GL renderer string ("" when it cannot be asked).</summary>
+    public string GlRenderer { get; } = "";
+
+    /// <summary>Samples per pixel of the window's framebuffer as GL reports them.</summary>
+    public int Samples { get; }
+
+    /// <summary>The log line, given to the first engine attached, that says how multisampling was chosen.</summary>
+    public string MultisamplingNote { get; }
     public RaylibRenderer Renderer { get; }
     public RaylibInputSource Input { get; }
 
@@ -61,6 +78,8 @@ public sealed class WindowRunner : IDisposable
     {
         if (attached != null && attached != engine)
             ScreenCapture.StopServing(attached);
+        if (attached == null)
+            engine.Log.Info(MultisamplingNote);
         attached = engine;
         ScreenCapture.Serve(engine);
         engine.Draw = () => Renderer.DrawFrame(engine);
@@ -76,12 +95,67 @@ public sealed class WindowRunner : IDisposable
     /// </summary>
     public Rendering.Texture2D? Frame(Engine engine, bool capture = false)
     {
-        SyncScreenSize(engine);
+        // A picture of its own size or with a transparent background takes a frame drawn at that
+        // size into a render texture, so that the interface is laid out for it too.
+        ScreenshotRequest? offscreen = ScreenCapture.FirstOffscreen(engine);
+        RenderTexture2D? target = null;
+        if (offscreen != null)
+        {
+            target = OffscreenTarget(offscreen, out string? problem);
+            if (target == null)
+            {
+                ScreenCapture.Drop(engine, offscreen);
+                screenshotFailed = true;
+                engine.Log.Error(problem!);
+                offscreen = null;
+            }
+        }
+        if (target is { } rt)
+        {
+            engine.ScreenWidth = rt.Texture.Width;
+            engine.ScreenHeight = rt.Texture.Height;
+            Renderer.Offscreen = rt;
+            Renderer.TransparentBackground = offscreen!.Transparent;
+        }
+        else
+        {
+            SyncScreenSize(engine);
+        }
         RL.BeginDrawing();
-        engine.Step();
-        Rlgl.DrawRenderBatchActive();
-        foreach (string path in ScreenCapture.TakePending(engine))
-            WritePng(engine, path);
+        Rendering.Texture2D? picture = null;
+        if (target is { } drawn)
+        {
+            RL.BeginTextureMode(drawn);
+            try
+            {
+                engine.Step();
+                Rlgl.DrawRenderBatchActive();
+            }
+            finally
+            {
+                RL.EndTextureMode();
+                Renderer.Offscreen = null;
+                Renderer.TransparentBackground = false;
+            }
+            picture = ReadTarget(drawn);
+            ShowOffscreen(drawn);
+        }
+        else
+        {
+            engine.Step();
+            Rlgl.DrawRenderBatchActive();
+        }
+        var later = new List<ScreenshotRequest>();
+        foreach (ScreenshotRequest request in ScreenCapture.TakePending(engine))
+        {
+            if (offscreen == null && !request.IsOffscreen)
+                WritePng(engine, request.Path, ReadScreen());
+            else if (offscreen != null && request with { Path = offscreen.Path } == offscreen)
+                WritePng(engine, request.Path, picture!);
+            else
+                later.Add(request);
+        }
+        ScreenCapture.PutBack(engine, later);
         Rendering.Texture2D? shot = capture ? ReadScreen() : null;
         RL.EndDrawing();
         if (engine.WindowTitle != shownTitle)
@@ -126,7 +200,7 @@ public sealed class WindowRunner : IDisposable
             if (runner.CloseRequested || engine.QuitRequested)
                 break;
             if (options.ScreenshotPath != null && frames != null && i == frames - 1)
-                ScreenCapture.CaptureScreenshot(engine, options.ScreenshotPath);
+                ScreenCapture.CaptureScreenshot(engine, new ScreenshotRequest(options.ScreenshotPath, options.ScreenshotWidth, options.ScreenshotHeight, options.ScreenshotTransparent));
             runner.Frame(engine);
         }
         return runner.screenshotFailed ? 1 : 0;
@@ -137,6 +211,7 @@ public sealed class WindowRunner : IDisposable
         if (disposed)
             return;
         disposed = true;
+        ReleaseOffscreenTarget();
         Renderer.Dispose();
         if (attached != null)
             ScreenCapture.StopServing(attached);
@@ -144,7 +219,24 @@ public sealed class WindowRunner : IDisposable
         isOpen = false;
     }
 
-    private static void InitWindow(WindowOptions options)
+    /// <summary>
+    /// The renderer string needs a GL context, and multisampling must be asked for before the
+    /// window's context is made: so a hidden window without it is opened first, asked, and closed.
+    /// Raylib keeps the flags of the probe (hidden) for the window after it; the window shows itself again.
+    /// </summary>
+    private static bool ChooseByRenderer(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        RL.InitWindow(1, 1, options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened: no display is available (set DISPLAY, or run under xvfb-run).");
+        string renderer = GlInfo.Renderer();
+        RL.CloseWindow();
+        return MultisamplingChoice.Choose(null, renderer);
+    }
+
+    private static void InitWindow(WindowOptions options, bool multisampling)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
@@ -152,12 +244,14 @@ public sealed class WindowRunner : IDisposable
             flags |= ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (options.Antialias)
+        if (multisampling)
             flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("No window could be opened: no display is available (set DISPLAY, or run under xvfb-run).");
+        if (RL.IsWindowHidden())
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private static void SyncScreenSize(Engine engine)
@@ -166,10 +260,78 @@ public sealed class WindowRunner : IDisposable
         engine.ScreenHeight = RL.GetRenderHeight();
     }
 
-    private void WritePng(Engine engine, string path)
+    /// <summary>
+    /// The render texture for <paramref name="request"/>'s picture (the window's size when it gives
+    /// none), kept while pictures of that size are asked for; null with <paramref name="problem"/>
+    /// when the GL renderer cannot draw one so large.
+    /// </summary>
+    private RenderTexture2D? OffscreenTarget(ScreenshotRequest request, out string? problem)
+    {
+        int width = request.Width > 0 ? request.Width : RL.GetRenderWidth();
+        int height = request.Height > 0 ? request.Height : RL.GetRenderHeight();
+        problem = null;
+        if (offscreenTarget is { } kept && kept.Texture.Width == width && kept.Texture.Height == height)
+            return kept;
+        ReleaseOffscreenTarget();
+        int largest = GlInfo.MaxTextureSize();
+        if (largest > 0 && (width > largest || height > largest))
+        {
+            problem = $"The screenshot '{request.Path}' could not be written: {width} x {height} pixels is more than the GL renderer draws (at most {largest} a side).";
+            return null;
+        }
+        RenderTexture2D target = RL.LoadRenderTexture(width, height);
+        if (target.Id == 0)
+        {
+            problem = $"The screenshot '{request.Path}' could not be written: no {width} x {height} picture could be made to draw it in.";
+            return null;
+        }
+        offscreenTarget = target;
+        return target;
+    }
+
+    private void ReleaseOffscreenTarget()
+    {
+        if (offscreenTarget is { } target)
+            RL.UnloadRenderTexture(target);
+        offscreenTarget = null;
+    }
+
+    /// <summary>The picture drawn into <paramref name="target"/> (RGBA, rows from the top: GL keeps them from the bottom).</summary>
+    private static unsafe Rendering.Texture2D ReadTarget(RenderTexture2D target)
+    {
+        int width = target.Texture.Width, height = target.Texture.Height, row = width * 4;
+        var bytes = new byte[row * height];
+        void* pixels = Rlgl.ReadTexturePixels(target.Texture.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            var source = new ReadOnlySpan<byte>(pixels, bytes.Length);
+            for (int y = 0; y < height; y++)
+                source.Slice((height - 1 - y) * row, row).CopyTo(bytes.AsSpan(y * row, row));
+        }
+        finally
+        {
+            RL.MemFree(pixels);
+        }
+        return new Rendering.Texture2D(width, height, bytes);
+    }
+
+    /// <summary>Shows the off-screen picture in the window, fitted and letterboxed, for the frame it took.</summary>
+    private static void ShowOffscreen(RenderTexture2D target)
+    {
+        float w = target.Texture.Width, h = target.Texture.Height;
+        float screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
+        float scale = MathF.Min(screenW / w, screenH / h);
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        var source = new Rectangle(0, 0, w, -h);
+        var shown = new Rectangle((screenW - w * scale) / 2f, (screenH - h * scale) / 2f, w * scale, h * scale);
+        RL.DrawTexturePro(target.Texture, source, shown, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void WritePng(Engine engine, string path, Rendering.Texture2D picture)
     {
         // Our encoder, not raylib's export, which picks the format from the name's extension.
-        string? error = ScreenCapture.Write(path, ReadScreen());
+        string? error = ScreenCapture.Write(path, picture);
         if (error == null)
         {
             engine.Log.Info($"Screenshot written to '{path}'.");

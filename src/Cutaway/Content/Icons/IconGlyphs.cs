@@ -43,6 +43,10 @@ internal static class IconGlyphs
             case "clipX": AxisPlane(p, ink, back, 'X'); break;
             case "clipY": AxisPlane(p, ink, back, 'Y'); break;
             case "clipZ": AxisPlane(p, ink, back, 'Z'); break;
+            case "export": Export(p, ink); break;
+            case "distance": Ruler(p, ink, back); break;
+            case "sectionDimensions": DiameterSign(p, ink); break;
+            case "boundsDimensions": DimensionedBox(p, ink); break;
             default: throw new ArgumentException($"No pictogram for \"{tool}\".", nameof(tool));
         }
     }
@@ -52,6 +56,15 @@ internal static class IconGlyphs
     {
         float tip = left ? 8.5f : 15.5f, tail = left ? 14.5f : 9.5f;
         p.Polyline([V(tail, 6f), V(tip, 12f), V(tail, 18f)], 2.25f, ink);
+    }
+
+    // An open tray with an arrow rising out of it: the part leaves for a file of another program.
+    private static void Export(VectorPainter p, Color ink)
+    {
+        p.FillPolygon([V(5f, 15.5f), V(19f, 15.5f), V(19f, 19f), V(5f, 19f)], ink.WithAlpha(0.35f));
+        p.Polyline([V(5f, 12.5f), V(5f, 19f), V(19f, 19f), V(19f, 12.5f)], Stroke, ink);
+        p.Line(V(12f, 15f), V(12f, 5.5f), Stroke, ink);
+        p.Polyline([V(8.2f, 9.3f), V(12f, 5.5f), V(15.8f, 9.3f)], Stroke, ink);
     }
 
     // A viewfinder's four corners around a target: point the camera at a printed image.
@@ -231,6 +244,51 @@ internal static class IconGlyphs
         p.Polyline([a, a + back, b + back, c + back, c], Stroke, ink);
         p.Line(b, b + back, Stroke, ink);
         p.StrokePolygon([a, b, c, d], Stroke, ink);
+    }
+
+    // A ruler laid slantwise, its graduation marks knocked out of the body, over the span it measures.
+    private static void Ruler(VectorPainter p, Color ink, Color back)
+    {
+        Vector2 a = V(5.2f, 15.6f), b = V(15.6f, 5.2f), along = Vector2.Normalize(b - a), across = V(along.Y, -along.X);
+        const float half = 2.6f;
+        p.FillPolygon([a - across * half, b - across * half, b + across * half, a + across * half], ink, 0.6f);
+        for (int i = 1; i <= 5; i++)
+        {
+            Vector2 m = a + along * (2.5f * i - 0.2f) - across * half;
+            float depth = i % 2 == 0 ? 2.9f : 1.8f;
+            p.Line(m, m + across * depth, 1.05f, back);
+        }
+        p.Line(V(10.6f, 19.4f), V(19.4f, 10.6f), 1.3f, ink);
+        p.Line(V(9.6f, 18.4f), V(11.6f, 20.4f), 1.3f, ink);
+        p.Line(V(18.4f, 9.6f), V(20.4f, 11.6f), 1.3f, ink);
+    }
+
+    // The diameter sign: a ring struck through at a slant.
+    private static void DiameterSign(VectorPainter p, Color ink)
+    {
+        p.FillCircle(V(12f, 12f), 6.2f, ink.WithAlpha(0.3f));
+        p.StrokeCircle(V(12f, 12f), 6.2f, Stroke + 0.25f, ink);
+        p.Line(V(5.2f, 18.8f), V(18.8f, 5.2f), Stroke + 0.25f, ink);
+    }
+
+    // A box in an oblique view with a dimension line along its bottom and one up its left side.
+    private static void DimensionedBox(VectorPainter p, Color ink)
+    {
+        const float x0 = 8.6f, y0 = 7.4f, side = 9f, shift = 3f;
+        Vector2 back = V(shift, -shift);
+        Vector2 a = V(x0, y0), b = V(x0 + side, y0), c = V(x0 + side, y0 + side), d = V(x0, y0 + side);
+        p.FillPolygon([a, b, c, d], ink.WithAlpha(0.3f));
+        p.Polyline([a, a + back, b + back, c + back, c], 1.4f, ink);
+        p.Line(b, b + back, 1.4f, ink);
+        p.StrokePolygon([a, b, c, d], 1.4f, ink);
+        // Width under the box and height left of it, each with its end ticks.
+        float under = y0 + side + 2.6f, left = x0 - 2.8f;
+        p.Line(V(x0, under), V(x0 + side, under), 1.2f, ink);
+        p.Line(V(x0, under - 1.3f), V(x0, under + 1.3f), 1.2f, ink);
+        p.Line(V(x0 + side, under - 1.3f), V(x0 + side, under + 1.3f), 1.2f, ink);
+        p.Line(V(left, y0), V(left, y0 + side), 1.2f, ink);
+        p.Line(V(left - 1.3f, y0), V(left + 1.3f, y0), 1.2f, ink);
+        p.Line(V(left - 1.3f, y0 + side), V(left + 1.3f, y0 + side), 1.2f, ink);
     }
 
     // A section plane facing along its axis, with the axis letter as a badge at its lower right.

@@ -4,7 +4,8 @@ using Cutaway.Platform.Rendering;
 namespace Cutaway.Content.Icons;
 
 /// <summary>
-/// The on and off pictures of the editor's 18 tool buttons and the two arrows of the toolbar's hide button,
+/// The on and off pictures of the editor's 18 tool buttons, of the tools added beside them (<see cref="ExtraToolNames"/>)
+/// and the two arrows of the toolbar's hide button,
 /// drawn by code at one size. Each picture is a square sprite on its own texture of <see cref="Size"/> pixels,
 /// named after its sprite field ("scanOn", "scanOff", ..., "leftArrow", "rightArrow"). Off pictures carry the
 /// light glyph on a slate rounded square; on pictures the same glyph in white on the accent colour. The sprites
@@ -20,7 +21,16 @@ public sealed class IconSet
         "clipX", "clipY", "clipZ",
     ];
 
+    // Tools beyond the 18 that the picture switcher has fields for; their pictures follow those in the arrays.
+    private static readonly string[] Extras = ["export"];
+
+    // The measuring tools' buttons, drawn after the others so the pictures of those keep their places.
+    private static readonly string[] Measuring = ["distance", "sectionDimensions", "boundsDimensions"];
+
+    private static readonly string[] All = [.. Tools, .. Extras, .. Measuring];
     private static readonly IReadOnlyList<string> ReadOnlyTools = Array.AsReadOnly(Tools);
+    private static readonly IReadOnlyList<string> ReadOnlyExtras = Array.AsReadOnly(Extras);
+    private static readonly IReadOnlyList<string> ReadOnlyMeasuring = Array.AsReadOnly(Measuring);
     private static readonly Dictionary<(int, IconPalette), IconSet> Cache = new();
     private static readonly object CacheLock = new();
 
@@ -31,8 +41,8 @@ public sealed class IconSet
     {
         Size = size;
         Palette = palette;
-        on = new Sprite[Tools.Length];
-        off = new Sprite[Tools.Length];
+        on = new Sprite[All.Length];
+        off = new Sprite[All.Length];
         // Both button backgrounds are painted once and copied under every glyph.
         float scale = size / IconGlyphs.Grid;
         var painter = new VectorPainter(size, size) { Scale = scale };
@@ -40,14 +50,14 @@ public sealed class IconSet
         var onBack = new VectorPainter(size, size) { Scale = scale };
         Background(offBack, palette.Background, palette.Border);
         Background(onBack, palette.Accent, palette.AccentBorder);
-        for (int i = 0; i < Tools.Length; i++)
+        for (int i = 0; i < All.Length; i++)
         {
             painter.CopyFrom(offBack);
-            IconGlyphs.Draw(painter, Tools[i], palette.Glyph, palette.Background, palette);
-            off[i] = Finish(painter, Tools[i] + "Off");
+            IconGlyphs.Draw(painter, All[i], palette.Glyph, palette.Background, palette);
+            off[i] = Finish(painter, All[i] + "Off");
             painter.CopyFrom(onBack);
-            IconGlyphs.Draw(painter, Tools[i], palette.GlyphOn, palette.Accent, palette);
-            on[i] = Finish(painter, Tools[i] + "On");
+            IconGlyphs.Draw(painter, All[i], palette.GlyphOn, palette.Accent, palette);
+            on[i] = Finish(painter, All[i] + "On");
         }
         painter.CopyFrom(offBack);
         IconGlyphs.Arrow(painter, left: true, palette.Glyph);
@@ -59,6 +69,12 @@ public sealed class IconSet
 
     /// <summary>The tool names in the order of the editor's button fields.</summary>
     public static IReadOnlyList<string> ToolNames => ReadOnlyTools;
+
+    /// <summary>The tools beside those of <see cref="ToolNames"/>, whose buttons switch their own pictures.</summary>
+    public static IReadOnlyList<string> ExtraToolNames => ReadOnlyExtras;
+
+    /// <summary>The measuring tools' names (distance, section dimensions, overall dimensions), which <see cref="Get"/> knows too.</summary>
+    public static IReadOnlyList<string> MeasuringNames => ReadOnlyMeasuring;
 
     /// <summary>Width and height of every picture in pixels.</summary>
     public int Size { get; }
@@ -107,6 +123,8 @@ public sealed class IconSet
     public Sprite ClipYOff => off[16];
     public Sprite ClipZOn => on[17];
     public Sprite ClipZOff => off[17];
+    public Sprite ExportOn => on[18];
+    public Sprite ExportOff => off[18];
 
     /// <summary>
     /// The set at <paramref name="size"/> pixels (8 to 1024) in <paramref name="palette"/> (the default when
@@ -128,17 +146,17 @@ public sealed class IconSet
         }
     }
 
-    /// <summary>The on or off picture of a tool by its name (see <see cref="ToolNames"/>).</summary>
+    /// <summary>The on or off picture of a tool by its name (see <see cref="ToolNames"/> and <see cref="ExtraToolNames"/>).</summary>
     public Sprite Get(string tool, bool isOn)
     {
         if (TryGet(tool, isOn, out Sprite? sprite))
             return sprite;
-        throw new ArgumentException($"Unknown tool \"{tool}\"; the tools are {string.Join(", ", Tools)}.", nameof(tool));
+        throw new ArgumentException($"Unknown tool \"{tool}\"; the tools are {string.Join(", ", All)}.", nameof(tool));
     }
 
     public bool TryGet(string tool, bool isOn, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Sprite? sprite)
     {
-        int i = Array.IndexOf(Tools, tool);
+        int i = Array.IndexOf(All, tool);
         sprite = i < 0 ? null : isOn ? on[i] : off[i];
         return sprite != null;
     }

@@ -8,7 +8,7 @@ public class IconSetTest
 {
     private static readonly IconSet Set = IconSet.Create(96);
 
-    public static TheoryData<string> Tools => new(IconSet.ToolNames);
+    public static TheoryData<string> Tools => new(IconSet.ToolNames.Concat(IconSet.ExtraToolNames));
 
     private static byte[] Pixels(Sprite s) => ((Texture2D)s.Texture).Pixels;
 
@@ -66,11 +66,28 @@ public class IconSetTest
     [Fact]
     public void EveryPictogram_DiffersFromEveryOther()
     {
-        var names = IconSet.ToolNames;
+        var names = IconSet.ToolNames.Concat(IconSet.ExtraToolNames).ToList();
         for (int i = 0; i < names.Count; i++)
             for (int j = i + 1; j < names.Count; j++)
                 Assert.False(Pixels(Set.Get(names[i], false)).AsSpan().SequenceEqual(Pixels(Set.Get(names[j], false))),
                     $"{names[i]} and {names[j]} look the same");
+    }
+
+    [Fact]
+    public void MeasuringTools_HaveTheirOwnPictures_BesideTheEighteen()
+    {
+        Assert.Equal(["distance", "sectionDimensions", "boundsDimensions"], IconSet.MeasuringNames);
+        List<string> all = [.. IconSet.ToolNames, .. IconSet.MeasuringNames];
+        foreach (string tool in IconSet.MeasuringNames)
+        {
+            Sprite on = Set.Get(tool, true), off = Set.Get(tool, false);
+            Assert.Equal((tool + "On", tool + "Off"), (on.Name, off.Name));
+            Assert.NotEqual(Pixels(on), Pixels(off));
+            AssertClose(Set.Palette.Accent, At(on, 0.5f, 0.09f));
+            AssertClose(Set.Palette.Background, At(off, 0.5f, 0.09f));
+            foreach (string other in all)
+                Assert.True(other == tool || !Pixels(off).AsSpan().SequenceEqual(Pixels(Set.Get(other, false))), $"{tool} and {other} look the same");
+        }
     }
 
     [Theory]
@@ -82,7 +99,7 @@ public class IconSetTest
     {
         IconSet set = IconSet.Create(size);
         Assert.Equal(size, set.Size);
-        var sprites = IconSet.ToolNames.SelectMany(t => new[] { set.Get(t, true), set.Get(t, false) })
+        var sprites = IconSet.ToolNames.Concat(IconSet.ExtraToolNames).SelectMany(t => new[] { set.Get(t, true), set.Get(t, false) })
             .Append(set.ArrowLeft).Append(set.ArrowRight);
         foreach (Sprite s in sprites)
         {

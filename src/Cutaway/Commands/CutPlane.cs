@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Cutaway.Bench;
+namespace Cutaway.Commands;
 
 /// <summary>The section controls' planes: an axis letter, its direction and the point on the plane.</summary>
-internal static class CutPlane
+public static class CutPlane
 {
     /// <summary>
     /// Right, up or back for x, y or z (left, down or forward when inverted), and the point with

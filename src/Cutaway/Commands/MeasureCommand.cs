@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Cutaway.Commands;
+
+/// <summary>
+/// <c>measure FILE... [options]</c>: measures the files in parallel, one per core, each on an
+/// editor rig of its own, and writes each file's result (or its error, to the error writer) in the
+/// order the files were given, as soon as it and every file before it are done.
+/// Exit codes: 0 every file measured, 1 a file could not be read, 2 bad options.
+/// </summary>
+public static class MeasureCommand
+{
+    public const string Name = "measure";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        MeasureOptions? options = MeasureOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine("Try measure --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(MeasureOptions.Usage);
+            return 0;
+        }
+        return Run(options, output, errors, Environment.ProcessorCount);
+    }
+
+    /// <summary>Measures <paramref name="options"/>' files with at most <paramref name="parallel"/> at a time.</summary>
+    public static int Run(MeasureOptions options, TextWriter output, TextWriter errors, int parallel)
+    {
+        int count = options.Files.Count;
+        var texts = new string?[count];
+        var failed = new bool[count];
+        var done = new bool[count];
+        int next = 0;
+        bool anyFailed = false;
+        // The workers format numbers as the caller's thread would.
+        CultureInfo culture = CultureInfo.CurrentCulture, uiCulture = CultureInfo.CurrentUICulture;
+        var gate = new object();
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallel) }, i =>
+        {
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.CurrentUICulture = uiCulture;
+            string text;
+            bool bad;
+            MeasureResult? result = PartMeasurement.Measure(options.Files[i], options, out string? problem);
+            if (result != null)
+            {
+                text = options.Json ? MeasureOutput.Json(result) + "\n" : MeasureOutput.Text(result);
+                bad = false;
+            }
+            else
+            {
+                text = problem + "\n";
+                bad = true;
+            }
+            lock (gate)
+            {
+                texts[i] = text;
+                failed[i] = bad;
+                done[i] = true;
+                while (next < count && done[next])
+                {
+                    (failed[next] ? errors : output).Write(texts[next]);
+                    anyFailed |= failed[next];
+                    texts[next] = null;
+                    next++;
+                }
+            }
+        });
+        output.Flush();
+        errors.Flush();
+        return anyFailed ? 1 : 0;
+    }
+}

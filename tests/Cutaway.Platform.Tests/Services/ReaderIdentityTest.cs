@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Cutaway.Platform.Rendering;
+using Cutaway.Platform.Services;
+using Cutaway.Platform.Tests.Services.Reference;
+
+namespace Cutaway.Platform.Tests.Services;
+
+/// <summary>
+/// The readers and the repair step give, bit for bit, what their dictionary forms
+/// (<see cref="ReferenceReaders"/>) give: vertices, normals, triangles and report, on smooth and
+/// sharp shapes, nested and inverted shells, copies of triangles, random soups with shared
+/// corners and −0, small and large enough to be welded and split on several cores, in millimetres
+/// and inches.
+/// </summary>
+public class ReaderIdentityTest
+{
+    public static TheoryData<string, ModelUnit> Cases()
+    {
+        var data = new TheoryData<string, ModelUnit>();
+        foreach (string name in Shapes.Keys)
+        {
+            data.Add(name, ModelUnit.Millimetre);
+            data.Add(name, ModelUnit.Inch);
+        }
+        return data;
+    }
+
+    private static readonly Dictionary<string, Func<(Vector3[] Positions, int[] Triangles)>> Shapes = new()
+    {
+        ["torus small"] = () => Torus(24, 12),
+        ["torus large"] = () => Torus(300, 120),
+        ["tube with end caps"] = () => Tube(64, 40),
+        ["nested cubes, the inner one inside out"] = () => Soup(new TriangleSoup().Cube(0, 10, steps: 3).Cube(2, 8, outward: false, steps: 2)),
+        ["cube with copies and a turned triangle"] = () => Soup(new TriangleSoup().Cube(-1, 1, steps: 4).Doubled().Turned(5).Turned(40)),
+        ["overlapping cubes"] = () => Soup(new TriangleSoup().Cube(0, 2).Cube(1, 3, outward: false)),
+        ["random soup small"] = () => Random(1, 400, 6),
+        ["random soup large"] = () => Random(2, 60_000, 40),
+        ["random soup with minus zero"] = () => Random(3, 30_000, 3),
+        // Two corners one float step apart, which the scale from inches makes one.
+        ["corners that inches weld"] = () => (
+            [new(1.2598426f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(1.2598428f, 0f, 0f), new(0f, 0f, -1f)],
+            [0, 1, 2, 3, 4, 1]),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Binary_stl_reads_as_the_reference_reads_it(string shape, ModelUnit unit)
+    {
+        byte[] file = BinaryStl(Shapes[shape]());
+        Mesh fast = StlFile.Read(new MemoryStream(file), unit, out MeshReport report);
+        Mesh reference = ReferenceReaders.BinaryStl(file, unit, out MeshReport expected);
+        AssertSame(reference, expected, fast, report);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Binary_stl_from_a_stream_without_a_length_reads_alike(string shape, ModelUnit unit)
+    {
+        byte[] file = BinaryStl(Shapes[shape]());
+        Mesh fast = StlFile.Read(new UnseekableStream(file), unit, out MeshReport report);
+        Mesh reference = ReferenceReaders.BinaryStl(file, unit, out MeshReport expected);
+        AssertSame(reference, expected, fast, report);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Text_stl_reads_as_the_reference_reads_it(string shape, ModelUnit unit)
+    {
+        byte[] file = TextStl(Shapes[shape]());
+        Mesh fast = StlFile.Read(new MemoryStream(file), unit, out MeshReport report);
+        Mesh reference = ReferenceReaders.TextStl(file, unit, out MeshReport expected);
+        AssertSame(reference, expected, fast, report);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Obj_reads_as_the_reference_reads_it(string shape, ModelUnit unit)
+    {
+        byte[] file = Obj(Shapes[shape]());
+        Mesh fast = ObjFile.Read(new MemoryStream(file), unit, out MeshReport report);
+        Mesh reference = ReferenceReaders.Obj(file, unit, out MeshReport expected);
+        AssertSame(reference, expected, fast, report);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Repair_of_unwelded_positions_is_the_reference_repair(string shape, ModelUnit unit)
+    {
+        (Vector3[] positions, int[] triangles) = Shapes[shape]();
+        ModelUnits.ToMillimetres(positions, unit);
+        int[] fast = (int[])triangles.Clone(), reference = (int[])triangles.Clone();
+        MeshReport report = MeshRepair.Repair(positions, ref fast);
+        MeshReport expected = ReferenceReaders.Repair(positions, ref reference);
+        Assert.Equal(expected, report);
+        Assert.Equal(reference, fast);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Crease_split_is_the_reference_split(string shape, ModelUnit unit)
+    {
+        (Vector3[] positions, int[] triangles) = Shapes[shape]();
+        ModelUnits.ToMillimetres(positions, unit);
+        CreaseNormals.Split(positions, triangles, out Vector3[] vertices, out Vector3[] normals, out int[] corners);
+        ReferenceCreaseNormals.Split(positions, triangles, out Vector3[] expectedVertices, out Vector3[] expectedNormals, out int[] expectedCorners);
+        Assert.Equal(expectedCorners, corners);
+        Assert.Equal(Bits(expectedVertices), Bits(vertices));
+        Assert.Equal(Bits(expectedNormals), Bits(normals));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Edge_table_is_the_reference_table(string shape, ModelUnit unit)
+    {
+        (Vector3[] positions, int[] triangles) = Shapes[shape]();
+        ModelUnits.ToMillimetres(positions, unit);
+        int[] corners = ReferenceReaders.RepairWeld(positions, triangles);
+        var fast = new EdgeTable(corners, positions.Length);
+        var reference = new ReferenceEdgeTable(corners, positions.Length);
+        Assert.Equal(reference.Neighbour, fast.Neighbour);
+        Assert.Equal(reference.Dropped, fast.Dropped);
+        Assert.Equal((reference.DroppedCount, reference.OpenCount, reference.NonManifoldCount), (fast.DroppedCount, fast.OpenCount, fast.NonManifoldCount));
+    }
+
+    private static void AssertSame(Mesh reference, MeshReport expected, Mesh fast, MeshReport report)
+    {
+        Assert.Equal(expected, report);
+        Assert.Equal(reference.Triangles, fast.Triangles);
+        Assert.Equal(Bits(reference.Vertices), Bits(fast.Vertices));
+        Assert.Equal(Bits(reference.Normals), Bits(fast.Normals));
+    }
+
+    private static int[] Bits(Vector3[] v) => MemoryMarshal.Cast<Vector3, int>(v).ToArray();
+
+    private static (Vector3[], int[]) Soup(TriangleSoup soup) => (soup.PositionArray(), soup.TriangleArray());
+
+    // A ring around y, each quad of its own four corners so that welding has work.
+    private static (Vector3[], int[]) Torus(int around, int tube)
+    {
+        var p = new List<Vector3>();
+        var t = new List<int>();
+        Vector3 At(int i, int j)
+        {
+            float u = MathF.Tau * (i % around) / around, v = MathF.Tau * (j % tube) / tube;
+            float r = 3f + MathF.Cos(v);
+            return new Vector3(r * MathF.Cos(u), MathF.Sin(v), r * MathF.Sin(u));
+        }
+        for (int i = 0; i < around; i++)
+            for (int j = 0; j < tube; j++)
+                Quad(p, t, At(i, j), At(i + 1, j), At(i + 1, j + 1), At(i, j + 1));
+        return (p.ToArray(), t.ToArray());
+    }
+
+    // A hollow cylinder: outer and inner walls and two flat rings, sharp at its four rims.
+    private static (Vector3[], int[]) Tube(int around, int along)
+    {
+        var p = new List<Vector3>();
+        var t = new List<int>();
+        Vector3 At(float radius, int i, float y)
+        {
+            float u = MathF.Tau * (i % around) / around;
+            return new Vector3(radius * MathF.Cos(u), y, radius * MathF.Sin(u));
+        }
+        for (int i = 0; i < around; i++)
+        {
+            for (int j = 0; j < along; j++)
+            {
+                float y0 = 10f * j / along, y1 = 10f * (j + 1) / along;
+                Quad(p, t, At(2f, i, y0), At(2f, i + 1, y0), At(2f, i + 1, y1), At(2f, i, y1));
+                Quad(p, t, At(1f, i, y0), At(1f, i, y1), At(1f, i + 1, y1), At(1f, i + 1, y0));
+            }
+            Quad(p, t, At(1f, i, 0f), At(1f, i + 1, 0f), At(2f, i + 1, 0f), At(2f, i, 0f));
+            Quad(p, t, At(1f, i, 10f), At(2f, i, 10f), At(2f, i + 1, 10f), At(1f, i + 1, 10f));
+        }
+        return (p.ToArray(), t.ToArray());
+    }
+
+    // Corners on a small grid, so that many triangles share them (and some are copies or have no
+    // area); grid value 0 comes as −0 half the time.
+    private static (Vector3[], int[]) Random(int seed, int triangles, int grid)
+    {
+        var random = new Random(seed);
+        var p = new Vector3[3 * triangles];
+        float Coordinate()
+        {
+            float c = random.Next(grid) - grid / 2;
+            return c == 0f && random.Next(2) == 0 ? -0f : c * 0.37f;
+        }
+        for (int i = 0; i < p.Length; i++)
+            p[i] = new Vector3(Coordinate(), Coordinate(), Coordinate());
+        var t = new int[3 * triangles];
+        for (int i = 0; i < t.Length; i++)
+            t[i] = i % 7 == 0 ? random.Next(p.Length) : i;
+        return (p, t);
+    }
+
+    private static void Quad(List<Vector3> p, List<int> t, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        int i = p.Count;
+        p.AddRange([a, b, c, d]);
+        t.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+    }
+
+    private static byte[] BinaryStl((Vector3[] Positions, int[] Triangles) shape)
+    {
+        var bytes = new MemoryStream();
+        StlFile.Write(bytes, new Mesh { Vertices = shape.Positions, Triangles = shape.Triangles });
+        return bytes.ToArray();
+    }
+
+    private static byte[] TextStl((Vector3[] Positions, int[] Triangles) shape)
+    {
+        var text = new StringBuilder("solid identity\n");
+        for (int i = 0; i < shape.Triangles.Length; i += 3)
+        {
+            text.Append("facet normal 0 0 0\nouter loop\n");
+            (int a, int b, int c) = HandedConversion.FileCorners(shape.Triangles, i);
+            foreach (int k in new[] { a, b, c })
+            {
+                Vector3 f = HandedConversion.ToFile(shape.Positions[k]);
+                text.Append(CultureInfo.InvariantCulture, $"vertex {f.X:R} {f.Y:R} {f.Z:R}\n");
+            }
+            text.Append("endloop\nendfacet\n");
+        }
+        return Encoding.ASCII.GetBytes(text.Append("endsolid identity\n").ToString());
+    }
+
+    private static byte[] Obj((Vector3[] Positions, int[] Triangles) shape)
+    {
+        var text = new StringBuilder();
+        foreach (Vector3 v in shape.Positions)
+        {
+            Vector3 f = HandedConversion.ToFile(v);
+            text.Append(CultureInfo.InvariantCulture, $"v {f.X:R} {f.Y:R} {f.Z:R}\n");
+        }
+        for (int i = 0; i < shape.Triangles.Length; i += 3)
+        {
+            (int a, int b, int c) = HandedConversion.FileCorners(shape.Triangles, i);
+            // Some corners counted back from the last vertex, as some exporters write them.
+            string Index(int k) => k % 5 == 0 ? (k - shape.Positions.Length).ToString(CultureInfo.InvariantCulture) : (k + 1).ToString(CultureInfo.InvariantCulture);
+            text.Append($"f {Index(a)} {Index(b)}/1 {Index(c)}//2\n");
+        }
+        return Encoding.ASCII.GetBytes(text.ToString());
+    }
+
+    private sealed class UnseekableStream(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => base.Position; set => throw new NotSupportedException(); }
+    }
+}
