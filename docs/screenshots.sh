@@ -53,17 +53,26 @@ for script in "$docs"/scripts/*.txt; do
     fi
     ran=$((ran + 1))
 done
-[[ $ran -gt 0 ]] || { echo "screenshots.sh: no script matches '$filter'" >&2; exit 1; }
 
 # A picture taken from the command line, without a script.
 if [[ -z "$filter" || "screenshot" == "$filter"* ]]; then
     echo "Running --screenshot"
     window --open content/parts/Shaft.stl --frames 30 --screenshot images/screenshot.png >"$work/screenshot.log" 2>&1 \
         || { cat "$work/screenshot.log" >&2; echo "screenshots.sh: the --screenshot run failed" >&2; exit 1; }
+    ran=$((ran + 1))
 fi
+
+# The measuring command's report, shown as text in the guide.
+if [[ -z "$filter" || "measure" == "$filter"* ]]; then
+    echo "Running measure"
+    (cd "$work" && app measure content/parts/Flange.stl --material Steel --cut x 0 >images/measure.txt 2>"$work/measure.log") \
+        || { cat "$work/measure.log" >&2; echo "screenshots.sh: the measure run failed" >&2; exit 1; }
+    ran=$((ran + 1))
+fi
+[[ $ran -gt 0 ]] || { echo "screenshots.sh: no script matches '$filter'" >&2; exit 1; }
 
 mkdir -p "$docs/images"
 # A full run replaces every picture, so none is left from a script that is gone.
-[[ -n "$filter" ]] || rm -f "$docs"/images/*.png
-cp "$work"/images/*.png "$docs/images/"
-echo "Wrote $(ls "$work"/images/*.png | wc -l) pictures into docs/images ($(du -ch "$work"/images/*.png | tail -n 1 | cut -f 1))."
+[[ -n "$filter" ]] || rm -f "$docs"/images/*.png "$docs"/images/*.txt
+cp "$work"/images/* "$docs/images/"
+echo "Wrote $(ls "$work/images" | wc -l) files into docs/images ($(du -sh "$work/images" | cut -f 1))."
