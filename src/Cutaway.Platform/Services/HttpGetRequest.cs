@@ -8,9 +8,9 @@ namespace Cutaway.Platform.Services;
 /// (it is an <see cref="IAsyncWait"/>) or looks at <see cref="IsDone"/> once a frame. The flags,
 /// the error text and the body are set before <see cref="IsDone"/> turns true and stay as they are
 /// afterwards. A body larger than <see cref="MaxBodyBytes"/> is refused, so a runaway server cannot
-/// fill memory.
+/// fill memory. Disposing a request that is still running cancels it.
 /// </summary>
-public sealed class HttpGetRequest : IAsyncWait
+public sealed class HttpGetRequest : IAsyncWait, IDisposable
 {
     /// <summary>Largest body read, in bytes.</summary>
     public const long MaxBodyBytes = 64L * 1024 * 1024;
@@ -20,6 +20,7 @@ public sealed class HttpGetRequest : IAsyncWait
 
     private static readonly HttpClient SharedClient = new() { Timeout = Timeout };
 
+    private readonly CancellationTokenSource cancel = new(Timeout);
     private volatile bool done;
     private long received;
     private long expected = -1;
@@ -77,7 +78,6 @@ public sealed class HttpGetRequest : IAsyncWait
     {
         try
         {
-            using var cancel = new CancellationTokenSource(Timeout);
             using HttpResponseMessage response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             if (code >= 400)
@@ -112,12 +112,26 @@ public sealed class HttpGetRequest : IAsyncWait
         }
         catch (OperationCanceledException)
         {
-            Fail(network: true, ResponseCode, $"The request to '{Url}' timed out after {Timeout.TotalSeconds:0} seconds.");
+            Fail(network: true, ResponseCode, disposed
+                ? $"The request to '{Url}' was stopped."
+                : $"The request to '{Url}' timed out after {Timeout.TotalSeconds:0} seconds.");
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
             Fail(network: true, ResponseCode, $"Cannot get '{Url}': {OneLine(e)}");
         }
+    }
+
+    private volatile bool disposed;
+
+    /// <summary>Cancels the request when it is still running; a finished one keeps its results.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        if (!done)
+            cancel.Cancel();
     }
 
     private void Fail(bool network, int code, string error)
