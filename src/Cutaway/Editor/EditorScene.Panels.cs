@@ -108,7 +108,8 @@ public sealed partial class EditorScene
 
     /// <summary>
     /// The settings panel beside the view area: the camera's four sensitivities as sliders with their
-    /// labels, the background scheme, the projection and a button restoring the defaults.
+    /// labels, the background scheme, the projection, a button restoring the defaults and the
+    /// screenshot button.
     /// </summary>
     private void BuildSettings(SceneObject root)
     {
@@ -128,6 +129,9 @@ public sealed partial class EditorScene
         Tip(ControlFactory.Toggle(body.SceneObject, "Perspective projection", false, inner, "perspectiveToggle"),
             EditorKeys.WithKey("Perspective or orthographic", Key.P));
         ControlFactory.Button(body.SceneObject, "Restore defaults", width: inner, name: nameof(CameraController.RestoreDefaultOptions));
+        // The gallery screenshot: the window as it is, moved into the pictures folder.
+        Tip(ControlFactory.Button(body.SceneObject, "Save screenshot", width: inner, name: nameof(InterfaceController.CRSaveScreenshot)),
+            "Save a screenshot to the pictures folder");
         LayoutFactory.Sized(ControlFactory.Label(body.SceneObject, "F1 shows every key.", Theme.FontSmall, color: Theme.TextMuted, name: "Key Map Hint"), inner, 18);
     }
 

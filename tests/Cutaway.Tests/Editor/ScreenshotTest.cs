@@ -114,4 +114,20 @@ public sealed class ScreenshotTest : IDisposable
         f.Wait(1.5);
         Assert.True(File.Exists(Path.Combine(Gallery, "Screenshot957.png")));
     }
+
+    [Fact]
+    public void The_editor_scene_offers_the_screenshot_button_in_its_settings_panel()
+    {
+        EditorSceneFixture f = EditorSceneFixture.With(EditorMeshes.Box(10, 20, 30));
+        folder.For(f.Engine);
+        InterfaceController ic = f.Controller;
+        ic.GalleryFolder = Gallery;
+        ic.localTime = () => new DateTime(2026, 12, 24, 9, 5, 7);
+        ic.captureScreen = path => File.WriteAllBytes(path, Picture);
+        f.Click(nameof(ic.toggleOptionsPanel));
+        f.Frames(1);
+        f.Click(nameof(ic.CRSaveScreenshot));
+        f.Wait(1.5);
+        Assert.True(File.Exists(Path.Combine(Gallery, "Screenshot957.png")));
+    }
 }
