@@ -26,6 +26,8 @@ internal sealed class AppOptions
           --scene NAME        start in the named scene instead of the main menu
           --msaa, --no-msaa   draw with or without multisampling (default: without on a
                               software GL renderer such as llvmpipe, with on any other)
+          --debug-lines       draw the diagnostic lines of the cut and the triangulator
+                              over the view (they are always kept in the log)
           --script FILE       run the commands in FILE against the application, then exit
                               (0 when every line ran and held, else 1)
           --open FILE         open a part file (.stl .obj .ply .3mf .gltf .glb) in the editor
@@ -62,6 +64,9 @@ internal sealed class AppOptions
     public string? ScriptPath { get; private set; }
     public string? WriteContentDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Whether the window draws the log's diagnostic lines (--debug-lines).</summary>
+    public bool DebugLines { get; private set; }
+
     /// <summary>Multisampling as asked by --msaa or --no-msaa; null leaves it to the GL renderer.</summary>
     public bool? Multisampling { get; private set; }
     public string? OpenPath { get; private set; }
@@ -91,6 +96,7 @@ internal sealed class AppOptions
                 case "--transparent":
                 case "--msaa":
                 case "--no-msaa":
+                case "--debug-lines":
                 case "--help":
                 case "-h":
                     if (inline != null)
@@ -99,6 +105,8 @@ internal sealed class AppOptions
                         options.Headless = true;
                     else if (name == "--transparent")
                         options.ScreenshotTransparent = true;
+                    else if (name == "--debug-lines")
+                        options.DebugLines = true;
                     else if (name is "--msaa" or "--no-msaa")
                     {
                         bool on = name == "--msaa";

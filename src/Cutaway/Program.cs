@@ -166,6 +166,8 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
+        // Diagnostic lines (a cap the triangulator gave up on) are for developers: kept, not drawn.
+        engine.Log.ShowDebugLines = options.DebugLines;
         engine.DataFolder = DataFolder.Resolve(options.DataDir, engine.Log);
         // A folder the user named is checked now: finding out at the first save would lose that save.
         string? namedBy = options.DataDir != null ? "--data-dir"

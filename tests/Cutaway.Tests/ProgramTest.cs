@@ -51,6 +51,18 @@ public sealed class ProgramTest : IDisposable
         Assert.Equal(5.0 / 60.0, engine.Time.RealtimeSinceStartup, 9);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Diagnostic_lines_are_drawn_only_with_the_debug_lines_option(bool asked)
+    {
+        string[] args = asked ? ["--headless", "--data-dir", data, "--debug-lines"] : ["--headless", "--data-dir", data];
+        var options = AppOptions.Parse(args, out _)!;
+        Assert.Equal(asked, options.DebugLines);
+        Engine engine = Program.CreateEngine(options, new Platform.Core.FixedStepClock(Program.HeadlessFrameTime), out _)!;
+        Assert.Equal(asked, engine.Log.ShowDebugLines);
+    }
+
     /// <summary>
     /// Engines made with no drawing server set share the one service inside the process, which
     /// draws the parts of each one's own data folder.

@@ -24,6 +24,9 @@ public sealed class Log
     public long Written { get; private set; }
     public IReadOnlyList<DebugLine> DebugLines => debugLines;
 
+    /// <summary>Whether a window draws <see cref="DebugLines"/> over the view; they are kept either way.</summary>
+    public bool ShowDebugLines { get; set; } = true;
+
     public void Info(string text) => Write(LogLevel.Info, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);

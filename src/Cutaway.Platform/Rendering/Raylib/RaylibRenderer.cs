@@ -133,7 +133,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
 
-        DrawDebugLines(engine, screenW, screenH);
+        if (engine.Log.ShowDebugLines)
+            DrawDebugLines(engine, screenW, screenH);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelview);
         Rlgl.Viewport(0, 0, screenW, screenH);

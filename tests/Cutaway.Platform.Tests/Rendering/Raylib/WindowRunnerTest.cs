@@ -274,6 +274,19 @@ public sealed class WindowRunnerTest(WindowFixture fixture)
     }
 
     [Fact]
+    public void DebugLinesAreKeptButNotDrawnWhenTheLogHidesThem()
+    {
+        Engine engine = NewEngine();
+        engine.Log.ShowDebugLines = false;
+        AddCamera(engine, new Vector3(0, 0, -5));
+        engine.Log.DrawLine(new Vector3(-10, 0, 0), new Vector3(10, 0, 0), Color.Red);
+        Texture2D shot = Render(engine, "debug-line-hidden");
+        for (int y = H / 2 - 2; y <= H / 2 + 1; y++)
+            Assert.True(IsBackground(shot, W / 2, y));
+        Assert.Single(engine.Log.DebugLines);
+    }
+
+    [Fact]
     public void ScreenshotRequestWritesThePictureOfTheFrameAsPng()
     {
         Engine engine = NewEngine();
