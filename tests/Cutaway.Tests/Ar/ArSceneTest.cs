@@ -1,5 +1,8 @@
 using System.Numerics;
 using Cutaway.Ar;
+using Cutaway.Content.Parts;
+using Cutaway.DrawingService.Parts;
+using Cutaway.DrawingService.Web;
 using Cutaway.Content.Targets;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Input;
@@ -207,6 +210,32 @@ public sealed class ArSceneTest
         Assert.Equal(["/MODEL_OBJ/SpurGear.obj"], server.Asked);
         Assert.Empty(Directory.GetFiles(rig.Root, "*", SearchOption.AllDirectories));
         Assert.Empty(rig.Errors());
+    }
+
+    /// <summary>The drawing service itself (as the application embeds it) serves a sample part as OBJ onto the sheet; an unknown name is its 404.</summary>
+    [Fact]
+    public async Task The_drawing_service_serves_a_sample_part_onto_the_sheet_and_an_unknown_name_places_nothing()
+    {
+        await using DrawingHost host = await DrawingHost.StartAsync(new PartCatalog([], SampleParts.ByName));
+        using var rig = new ArSceneRig();
+        rig.Download.serverAddress = host.BaseAddress;
+        rig.WalkTo("DriveTarget");
+        SceneObject target = rig.Target("DriveTarget");
+
+        rig.Download.partField!.SetTextWithoutNotify("Washer");
+        rig.Click(rig.Engine.FindByName(nameof(PartDownload.DownloadPart))!);
+        rig.RunUntil(() => target.Transform.Children.Any(c => c.SceneObject.Name == GameController.PivotPrefix));
+        Transform pivot = target.Transform.Children.Single(c => c.SceneObject.Name == GameController.PivotPrefix);
+        Assert.Equal("Washer", pivot.GetChild(0).SceneObject.Name);
+        Assert.True(pivot.GetChild(0).SceneObject.GetComponent<MeshHolder>()!.Mesh!.TriangleCount > 0);
+
+        rig.Download.partField.SetTextWithoutNotify("Sprocket");
+        rig.Click(rig.Engine.FindByName(nameof(PartDownload.DownloadPart))!);
+        rig.RunUntil(() => !rig.Game.progressBar!.SceneObject.ActiveSelf);
+        rig.Step(frames: 3);
+        Assert.Single(target.Transform.Children, c => c.SceneObject.Name == GameController.PivotPrefix);
+        Assert.Single(rig.Errors());
+        Assert.Empty(Directory.GetFiles(rig.Root, "*", SearchOption.AllDirectories));
     }
 
     public static TheoryData<string, string, bool, bool, string> Refusals => new()
