@@ -18,14 +18,14 @@ public class LayoutGroupTest
         SceneObject obj = ui.Element("Group", 100, 100, 300, 200, parent);
         LayoutGroup group = kind == "column" ? obj.AddComponent<VerticalLayoutGroup>() : obj.AddComponent<HorizontalLayoutGroup>();
         var list = new List<SceneObject>();
-        foreach (string spec in children.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            list.Add(Child(ui, obj, spec));
+        foreach (string child in children.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            list.Add(Child(ui, obj, child));
         return (group, list);
     }
 
-    private static SceneObject Child(UiFixture ui, SceneObject parent, string spec)
+    private static SceneObject Child(UiFixture ui, SceneObject parent, string shape)
     {
-        string[] parts = spec.Split('/');
+        string[] parts = shape.Split('/');
         string[] size = parts[0].Split('x');
         SceneObject child = ui.Element("Child", 0, 0, F(size[0]), F(size[1]), parent);
         if (parts.Length > 1)
@@ -143,14 +143,14 @@ public class LayoutGroupTest
         column.Spacing = 4;
         column.FitWidthToContent = column.FitHeightToContent = true;
         var cells = new List<SceneObject>();
-        foreach (string spec in new[] { "30x20 40x24", "50x16" })
+        foreach (string sizes in new[] { "30x20 40x24", "50x16" })
         {
             SceneObject row = ui.Element("Row", 0, 0, 1, 1, column.SceneObject);
             HorizontalLayoutGroup h = row.AddComponent<HorizontalLayoutGroup>();
             h.Spacing = 6;
             h.Padding = new RectOffset(2, 2, 1, 1);
             h.ChildAlignment = TextAnchor.MiddleLeft;
-            foreach (string cell in spec.Split(' '))
+            foreach (string cell in sizes.Split(' '))
                 cells.Add(Child(ui, row, cell));
             rows.Add(row);
         }

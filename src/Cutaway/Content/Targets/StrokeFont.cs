@@ -104,10 +104,10 @@ public static class StrokeFont
     private static Dictionary<char, Vector2[][]> Parse()
     {
         var result = new Dictionary<char, Vector2[][]>();
-        foreach (var (c, spec) in Glyphs)
+        foreach (var (c, outline) in Glyphs)
         {
             var strokes = new List<Vector2[]>();
-            foreach (string stroke in spec.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            foreach (string stroke in outline.Split(';', StringSplitOptions.RemoveEmptyEntries))
             {
                 var pts = new List<Vector2>();
                 foreach (string p in stroke.Split(' ', StringSplitOptions.RemoveEmptyEntries))
