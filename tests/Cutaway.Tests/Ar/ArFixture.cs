@@ -22,6 +22,25 @@ namespace Cutaway.Tests.Ar;
 /// </summary>
 internal sealed class ArFixture : IDisposable
 {
+    // A box 40 x 20 x 10 from (0, 0, 0), faces wound counter-clockwise seen from outside as OBJ has them.
+    public const string BoxObj = """
+        # a test box
+        v 0 0 0
+        v 40 0 0
+        v 40 20 0
+        v 0 20 0
+        v 0 0 10
+        v 40 0 10
+        v 40 20 10
+        v 0 20 10
+        f 1 4 3 2
+        f 5 6 7 8
+        f 1 2 6 5
+        f 4 8 7 3
+        f 1 5 8 4
+        f 2 3 7 6
+        """;
+
     public const int Width = 1280, Height = 800;
     public const int EditorIndex = 1, ArIndex = 2, LoadingIndex = 3;
 

@@ -19,24 +19,6 @@ namespace Cutaway.Tests.Ar;
 /// <summary>The application's AR scene, driven through its input as a user would.</summary>
 public sealed class ArSceneTest
 {
-    // A box 40 x 20 x 10, faces wound counter-clockwise seen from outside as OBJ has them.
-    private const string BoxObj = """
-        v 0 0 0
-        v 40 0 0
-        v 40 20 0
-        v 0 20 0
-        v 0 0 10
-        v 40 0 10
-        v 40 20 10
-        v 0 20 10
-        f 1 4 3 2
-        f 5 6 7 8
-        f 1 2 6 5
-        f 4 8 7 3
-        f 1 5 8 4
-        f 2 3 7 6
-        """;
-
     [Fact]
     public void The_scene_builds_at_index_2_with_every_controller_field_bound_and_one_disabled_target_per_sheet()
     {
@@ -185,7 +167,7 @@ public sealed class ArSceneTest
     public void The_download_panel_fetches_the_offered_part_from_the_server_onto_the_sheet_in_view()
     {
         using var server = new LoopbackServer();
-        server.Add("/MODEL_OBJ/SpurGear.obj", 200, BoxObj);
+        server.Add("/MODEL_OBJ/SpurGear.obj", 200, ArFixture.BoxObj);
         using var rig = new ArSceneRig();
         rig.Download.serverAddress = server.BaseAddress;
         rig.Step();
@@ -294,7 +276,7 @@ public sealed class ArSceneTest
     public void With_no_sheet_in_view_a_download_goes_on_the_sheet_last_seen()
     {
         using var server = new LoopbackServer();
-        server.Add("/MODEL_OBJ/SpurGear.obj", 200, BoxObj);
+        server.Add("/MODEL_OBJ/SpurGear.obj", 200, ArFixture.BoxObj);
         using var rig = new ArSceneRig();
         rig.Download.serverAddress = server.BaseAddress;
         rig.WalkTo("DriveTarget");

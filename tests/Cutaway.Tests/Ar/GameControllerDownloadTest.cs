@@ -13,30 +13,11 @@ namespace Cutaway.Tests.Ar;
 /// <summary>The URL form of the model download, against a real server on a loopback port and a hand-driven fake.</summary>
 public sealed class GameControllerDownloadTest
 {
-    // A box 40 x 20 x 10 from (0, 0, 0), faces wound counter-clockwise seen from outside as OBJ has them.
-    private const string BoxObj = """
-        # a test box
-        v 0 0 0
-        v 40 0 0
-        v 40 20 0
-        v 0 20 0
-        v 0 0 10
-        v 40 0 10
-        v 40 20 10
-        v 0 20 10
-        f 1 4 3 2
-        f 5 6 7 8
-        f 1 2 6 5
-        f 4 8 7 3
-        f 1 5 8 4
-        f 2 3 7 6
-        """;
-
     [Fact]
     public void A_downloaded_obj_is_placed_over_its_target_and_its_file_goes()
     {
         using var server = new LoopbackServer();
-        server.Add("/MODEL_OBJ/Gear.obj", 200, BoxObj);
+        server.Add("/MODEL_OBJ/Gear.obj", 200, ArFixture.BoxObj);
         using var f = new ArFixture();
         SceneObject target = DownloadTarget(f);
 
@@ -164,7 +145,7 @@ public sealed class GameControllerDownloadTest
         SceneObject target = DownloadTarget(f);
         f.Game.DownloadRequest("http://127.0.0.1:9/MODEL_OBJ/Gear.obj", target, "Gear");
         FakeRequest request = http.Requests[0];
-        request.Data = Encoding.UTF8.GetBytes(BoxObj);
+        request.Data = Encoding.UTF8.GetBytes(ArFixture.BoxObj);
         request.DownloadProgress = 1;
         request.IsDone = true;
         f.Frames(1);
