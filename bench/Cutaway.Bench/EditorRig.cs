@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cutaway.Clipping;
+using Cutaway.Commands;
 using Cutaway.Geometry;
 using Cutaway.Measurement;
 using Cutaway.Platform.Core;
@@ -8,45 +9,32 @@ using Cutaway.Platform.Rendering;
 namespace Cutaway.Bench;
 
 /// <summary>
-/// The editor's arrangement without its panels: a model tagged "ScreenCenter" at the origin with a
-/// mesh holder and a renderer, and a controller object carrying the clipper, the triangulator and
-/// the calculator. Keeps the model's original arrays so every cut can start from the same mesh.
+/// The measuring command's editor arrangement (<see cref="MeasureRig"/>), keeping the model's
+/// original arrays so every timed cut can start from the same mesh.
 /// </summary>
 internal sealed class EditorRig
 {
+    private readonly MeasureRig rig;
     private readonly Vector3[] vertices;
     private readonly Vector3[] normals;
     private readonly int[] triangles;
 
     public EditorRig(Mesh mesh)
     {
-        Engine = new Engine();
-        // One result line is the contract of the command line; the log stays in memory.
-        Engine.Log.EchoToConsole = false;
+        // One result line is the contract of the command line; diagnostics stay in memory.
         Debug.Fallback.EchoToConsole = false;
-
-        Model = new SceneObject("Model") { Tag = "ScreenCenter" };
-        Model.AddComponent<MeshHolder>().Mesh = mesh;
-        Model.AddComponent<MeshRenderer>();
-        Mesh = mesh;
+        rig = new MeasureRig(mesh);
         vertices = mesh.Vertices;
         normals = mesh.Normals;
         triangles = mesh.Triangles;
-
-        var controller = new SceneObject("Controller");
-        Clip = controller.AddComponent<MeshClip>();
-        Triangulator = controller.AddComponent<Triangulator>();
-        Calculator = controller.AddComponent<Calculator>();
-        // Runs the start steps, which wire the components to each other.
-        Engine.Step();
     }
 
-    public Engine Engine { get; }
-    public SceneObject Model { get; }
-    public Mesh Mesh { get; }
-    public MeshClip Clip { get; }
-    public Triangulator Triangulator { get; }
-    public Calculator Calculator { get; }
+    public Engine Engine => rig.Engine;
+    public SceneObject Model => rig.Model;
+    public Mesh Mesh => rig.Mesh;
+    public MeshClip Clip => rig.Clip;
+    public Triangulator Triangulator => rig.Triangulator;
+    public Calculator Calculator => rig.Calculator;
 
     /// <summary>Puts the original mesh back and forgets the remembered cut positions.</summary>
     public void Reset()

@@ -25,7 +25,7 @@ internal sealed class MeasureRig
         Mesh = mesh;
         var controller = new SceneObject("Controller");
         Clip = controller.AddComponent<MeshClip>();
-        controller.AddComponent<Triangulator>();
+        Triangulator = controller.AddComponent<Triangulator>();
         Calculator = controller.AddComponent<Calculator>();
         // The start steps wire the components to each other.
         Engine.Step();
@@ -35,5 +35,6 @@ internal sealed class MeasureRig
     public SceneObject Model { get; }
     public Mesh Mesh { get; }
     public MeshClip Clip { get; }
+    public Triangulator Triangulator { get; }
     public Calculator Calculator { get; }
 }
