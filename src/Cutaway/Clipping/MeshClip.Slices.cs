@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cutaway.Geometry;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cutaway.Geometry;
 
 namespace Cutaway.Clipping;
 
