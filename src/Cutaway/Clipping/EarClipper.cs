@@ -110,7 +110,7 @@ internal sealed class EarClipper
         {
             if (e.startVertex == e.endVertex)
                 continue;
-            Vector3 f = MeshClip.ToAxisFrame(e.startVertex, slot);
+            Vector3 f = PlaneCutter.ToAxisFrame(e.startVertex, slot);
             points.Add(e.startVertex);
             xs.Add(f.X);
             ys.Add(f.Y);

@@ -2,14 +2,13 @@ using System.Numerics;
 using Cutaway.Geometry;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
-using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Clipping;
 
 // Section cuts for the volume by slicing. A slice's cut is put back at once, so only its section
 // matters: the cut edges of the triangles that meet the plane, their loops and caps. The rebuilt
 // surface is never made.
-public sealed partial class MeshClip
+public partial class PlaneCutter
 {
     // Cut edges of the slices, reused from slice to slice: a slice's loops are dropped by the next cut.
     private readonly List<IntersectionEdge> edgePool = new();
@@ -26,25 +25,19 @@ public sealed partial class MeshClip
         return edge;
     }
 
-    /// <summary>Prepares the mesh for forward cuts at the non-decreasing heights <paramref name="z"/>; null when the plain cut must do it.</summary>
-    internal SliceSet? PrepareSlices(Mesh mesh, ReadOnlySpan<float> z, bool withBuckets) => SliceSet.Create(mesh, z, withBuckets);
-
-    /// <summary>Whether a forward cut of the model now would cut exactly the mesh <paramref name="set"/> was made from.</summary>
-    internal bool CanCutSlice(SliceSet set)
-        => FindModel(out _, out _, out Mesh? mesh, out _) && set.Matches(mesh!);
-
     /// <summary>
-    /// The result <see cref="ClipMesh"/> with normal forward at <paramref name="planePosition"/>
-    /// gives for slice <paramref name="slice"/> (−1 when refused, else the section area), with the
-    /// same position check, log lines and remembered position, leaving the mesh as it is, as the
-    /// cut followed by putting the saved arrays back would. <see cref="CanCutSlice"/> must hold.
+    /// The result <see cref="Cut"/> with normal forward at <paramref name="planePosition"/> gives
+    /// for slice <paramref name="slice"/> of the arrays <paramref name="set"/> was made from (−1
+    /// when refused, else the section area), with the same position check, log lines and
+    /// remembered position; the caps are not built.
     /// </summary>
     internal float CutSlice(SliceSet set, int slice, Vector3 planePosition)
+        => AcceptPlanePosition(Vector3.UnitZ, planePosition) ? CutAcceptedSlice(set, slice, planePosition) : -1f;
+
+    /// <summary><see cref="CutSlice"/> once the position is accepted.</summary>
+    internal float CutAcceptedSlice(SliceSet set, int slice, Vector3 planePosition)
     {
         Vector3 normal = Vector3.UnitZ;
-        if (!AcceptPlanePosition(normal, planePosition))
-            return -1f;
-        FindModel(out objectToClip, out objectMeshFilter, out objectMesh, out _);
         oldVertices = set.Vertices;
         oldNormals = set.Normals;
         oldTriangles = set.Triangles;
