@@ -12,7 +12,29 @@ public static class Debug
     /// <summary>The log used when no engine runs on this thread.</summary>
     public static Log Fallback { get; } = new();
 
-    public static Log Current => Engine.Current?.Log ?? Fallback;
+    // The log of a LogTo scope on this thread.
+    [ThreadStatic]
+    private static Log? scoped;
+
+    /// <summary>The log of a <see cref="LogTo"/> scope on this thread, else the engine's, else <see cref="Fallback"/>.</summary>
+    public static Log Current => scoped ?? Engine.Current?.Log ?? Fallback;
+
+    /// <summary>
+    /// Sends this thread's lines to <paramref name="log"/> until the scope is disposed: for work
+    /// that runs without an engine, several threads at once (the fallback log is one for all).
+    /// </summary>
+    public static LogScope LogTo(Log log)
+    {
+        var scope = new LogScope(scoped);
+        scoped = log;
+        return scope;
+    }
+
+    /// <summary>Puts back the log that was current on the thread before <see cref="LogTo"/>.</summary>
+    public readonly struct LogScope(Log? previous) : IDisposable
+    {
+        public void Dispose() => scoped = previous;
+    }
 
     public static void Log(string text) => Current.Info(text);
 

@@ -25,4 +25,35 @@ public sealed class LogTest
         Assert.Equal("line 24", since[^1].Text);
         Assert.Equal(["line 23", "line 24"], log.Since(log.Written - 2).Select(l => l.Text));
     }
+
+    /// <summary>Threads that each measure without an engine keep their lines apart, and the scope ends where it was opened.</summary>
+    [Fact]
+    public void A_thread_s_log_scope_takes_its_lines_until_it_ends()
+    {
+        var engine = new Engine();
+        engine.Log.EchoToConsole = false;
+        var logs = new Log[4];
+        Parallel.For(0, logs.Length, new ParallelOptions { MaxDegreeOfParallelism = logs.Length }, i =>
+        {
+            var log = new Log { EchoToConsole = false };
+            using (Debug.LogTo(log))
+                for (int k = 0; k < 1000; k++)
+                    Debug.LogError("line " + i);
+            logs[i] = log;
+        });
+        for (int i = 0; i < logs.Length; i++)
+            Assert.Equal(Enumerable.Repeat("line " + i, 1000), logs[i].Lines.Select(l => l.Text));
+
+        engine.MakeCurrent();
+        var outer = new Log { EchoToConsole = false };
+        using (Debug.LogTo(outer))
+        {
+            using (Debug.LogTo(new Log { EchoToConsole = false }))
+                Debug.Log("inner");
+            Debug.Log("outer");
+        }
+        Debug.Log("engine");
+        Assert.Equal(["outer"], outer.Lines.Select(l => l.Text));
+        Assert.Equal(["engine"], engine.Log.Lines.Select(l => l.Text));
+    }
 }
