@@ -33,9 +33,8 @@ public partial class PlaneCutter
     /// by origin is the one the surface continues with; another point at the same or a coincident
     /// position may be a different point of the section (a cut a hair beside a vertex or a face
     /// makes many), which must not be skipped to. A chain that cannot be closed is logged (once per chain) and closed as
-    /// <see cref="CloseOpenLoops"/> says.
-    /// Goes through a hash of the edge starts rather than rescanning the remaining edges for every
-    /// link (a step with a second, straightforward form the tests hold).
+    /// <see cref="CloseOpenLoops"/> says. The remaining edges are found through a hash of their
+    /// starts, not rescanned for every link (a step with a second, straightforward form the tests hold).
     /// </summary>
     internal virtual void ConstructLoops()
     {
