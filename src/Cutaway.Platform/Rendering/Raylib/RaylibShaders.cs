@@ -81,7 +81,7 @@ internal sealed class RaylibShaders : IDisposable
         }
         """;
 
-    // Section caps: lit as the lit program, then lines at 45 degrees, spaced in pixels on the
+    // Section caps: lit as the lit program but half flat, then lines at 45 degrees, spaced in pixels on the
     // screen (mode 1) or in mesh units in the cap's plane (mode 2), whose two coordinates are the
     // axes across its normal's largest one. Lines drawn closer than a few pixels would merge into
     // a tone, so they fade out there.
@@ -133,6 +133,8 @@ internal sealed class RaylibShaders : IDisposable
             vec3 h = normalize(keyDirection + v);
             float spec = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
             vec3 c = colDiffuse.rgb * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * spec;
+            // Half flat, as a section drawing's: a cap turned from the light keeps its colour.
+            c = mix(c, colDiffuse.rgb * 0.9, 0.5);
             c = mix(c, hatchColor.rgb, hatch() * hatchColor.a);
             finalColor = vec4(c, colDiffuse.a);
         }
