@@ -25,11 +25,9 @@ internal sealed class RaylibMeshCache : IDisposable
     /// <summary>Uploads so far (for tests: a mesh drawn for many frames is uploaded once).</summary>
     public int Uploads { get; private set; }
 
-    /// <summary>The chunks of <paramref name="mesh"/>; with <paramref name="smoothNormals"/>, a second copy whose normals are averaged per position (for outlines).</summary>
-    public Raylib_cs.Mesh[] Get(Mesh mesh, bool smoothNormals = false) => Get(mesh, smoothNormals, int.MaxValue, out _);
-
     /// <summary>
-    /// The chunks of <paramref name="mesh"/> with a chunk starting at triangle <paramref name="splitAt"/>;
+    /// The chunks of <paramref name="mesh"/>; with <paramref name="smoothNormals"/>, a second copy
+    /// whose normals are averaged per position (for outlines). A chunk starts at triangle <paramref name="splitAt"/>;
     /// <paramref name="splitChunk"/> is the first chunk from that triangle on (the chunk count when none is).
     /// A copy made with another split is made again.
     /// </summary>
