@@ -81,6 +81,8 @@ public sealed partial class MeshClip
         var negative = new List<int>(3);
         for (int i = 0; i + 2 < oldTriangles.Length; i += 3)
         {
+            if (i == capTailIndex)
+                capTailOutput = newTriangles.Count;
             for (int k = 0; k < 3; k++)
             {
                 vertexIndices[k] = oldTriangles[i + k];
@@ -148,8 +150,11 @@ public sealed partial class MeshClip
         float[] dist = ComputeDistances();
         Span<int> info = FlatVertexInfo();
         var output = new OutputLists(newVertices, newNormals, newTriangles, verts.Length / 2 + 64, tris.Length / 2 + 64);
+        int capTail = capTailIndex;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
+            if (i == capTail)
+                capTailOutput = output.IndexCount;
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             float da = dist[a], db = dist[b], dc = dist[c];
             if (da >= 0f && db >= 0f && dc >= 0f)
@@ -272,6 +277,9 @@ public sealed partial class MeshClip
         }
 
         public int Finish() => Suspend();
+
+        /// <summary>The triangle indices written so far.</summary>
+        public readonly int IndexCount => triangleCount;
     }
 
     /// <summary>

@@ -149,6 +149,7 @@ public sealed partial class MeshClip : Behaviour
         if (!AcceptPlanePosition(planeNormal, planePosition))
             return -1f;
         InitializeMeshData(planeNormal, planePosition);
+        BeginCapTail();
         if (!(UsePlainSteps ? PlainTrianglePass() : FastTrianglePass()))
         {
             // Nothing was built: the mesh stays as it is, and so does the remembered position.
@@ -156,8 +157,10 @@ public sealed partial class MeshClip : Behaviour
             Debug.LogError(NotFiniteMessage);
             return 0f;
         }
+        EndCapTail();
         float area = FillSections(planeNormal);
         ConstructFinalMesh();
+        NoteCaps();
         return area;
     }
 
