@@ -10,6 +10,13 @@ public sealed class Material
 {
     public const string MainColor = "_Color";
 
+    /// <summary>
+    /// Hatching of a renderer's caps (<see cref="MeshRenderer.CapMaterial"/>): lines at 45° in
+    /// <see cref="HatchColor"/>; the mode 0 draws none, 1 spaces them <see cref="HatchSpacing"/>
+    /// pixels apart on the screen, 2 that many mesh units apart in the cap's plane.
+    /// </summary>
+    public const string HatchMode = "_HatchMode", HatchSpacing = "_HatchSpacing", HatchColor = "_HatchColor";
+
     private readonly Dictionary<string, Color> colors = new();
     private readonly Dictionary<string, float> floats = new();
     private readonly Dictionary<string, Texture?> textures = new();

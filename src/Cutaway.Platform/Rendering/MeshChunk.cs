@@ -8,4 +8,7 @@ public sealed record MeshChunk(float[] Positions, float[] Normals, ushort[] Indi
 {
     public int VertexCount => Positions.Length / 3;
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>The mesh's number of the chunk's first triangle.</summary>
+    public int FirstTriangle { get; init; }
 }

@@ -19,7 +19,10 @@ public static class MeshChunker
     /// </summary>
     /// <param name="smoothNormals">Give every vertex the average normal of all vertices at its position,
     /// so a surface pushed out along them stays closed at hard edges (silhouette outlines).</param>
-    public static List<MeshChunk> Split(Mesh mesh, bool reverseWinding, int maxVertices = MaxChunkVertices, bool smoothNormals = false)
+    /// <param name="splitAt">A triangle that starts a new chunk, so the triangles from it on can be drawn
+    /// apart (section caps); past the last triangle, none.</param>
+    public static List<MeshChunk> Split(Mesh mesh, bool reverseWinding, int maxVertices = MaxChunkVertices, bool smoothNormals = false,
+        int splitAt = int.MaxValue)
     {
         if (maxVertices < 3 || maxVertices > MaxChunkVertices)
             throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk holds 3 to 65535 vertices.");
@@ -38,21 +41,32 @@ public static class MeshChunker
         var touched = new int[Math.Min(maxVertices, positions.Length)];
         int chunkVertices = 0;
         var indices = new ushort[Math.Min(tris.Length, maxVertices * 6)];
-        int indexCount = 0;
+        int indexCount = 0, firstTriangle = 0;
+        long splitIndex = splitAt * 3L;
 
         for (int t = 0; t < tris.Length; t += 3)
         {
+            if (t == splitIndex && indexCount > 0)
+            {
+                chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount, firstTriangle));
+                for (int i = 0; i < chunkVertices; i++)
+                    remap[touched[i]] = -1;
+                chunkVertices = 0;
+                indexCount = 0;
+                firstTriangle = t / 3;
+            }
             int fresh = 0;
             if (remap[tris[t]] < 0) fresh++;
             if (remap[tris[t + 1]] < 0 && tris[t + 1] != tris[t]) fresh++;
             if (remap[tris[t + 2]] < 0 && tris[t + 2] != tris[t] && tris[t + 2] != tris[t + 1]) fresh++;
             if (chunkVertices + fresh > maxVertices)
             {
-                chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount));
+                chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount, firstTriangle));
                 for (int i = 0; i < chunkVertices; i++)
                     remap[touched[i]] = -1;
                 chunkVertices = 0;
                 indexCount = 0;
+                firstTriangle = t / 3;
             }
             if (indexCount + 3 > indices.Length)
                 Array.Resize(ref indices, indices.Length * 2);
@@ -63,7 +77,7 @@ public static class MeshChunker
             indices[indexCount++] = (ushort)(reverseWinding ? c : b);
             indices[indexCount++] = (ushort)(reverseWinding ? b : c);
         }
-        chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount));
+        chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount, firstTriangle));
         return chunks;
     }
 
@@ -77,7 +91,7 @@ public static class MeshChunker
         return count++;
     }
 
-    private static MeshChunk Emit(Vector3[] positions, Vector3[] normals, int[] touched, int vertexCount, ushort[] indices, int indexCount)
+    private static MeshChunk Emit(Vector3[] positions, Vector3[] normals, int[] touched, int vertexCount, ushort[] indices, int indexCount, int firstTriangle)
     {
         var p = new float[vertexCount * 3];
         var n = new float[vertexCount * 3];
@@ -94,7 +108,7 @@ public static class MeshChunker
         }
         var idx = new ushort[indexCount];
         Array.Copy(indices, idx, indexCount);
-        return new MeshChunk(p, n, idx);
+        return new MeshChunk(p, n, idx) { FirstTriangle = firstTriangle };
     }
 
     private static Vector3[] SmoothByPosition(Vector3[] positions, Vector3[] normals)

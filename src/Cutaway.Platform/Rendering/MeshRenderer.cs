@@ -11,6 +11,22 @@ public sealed class MeshRenderer : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// The first triangle of the mesh's tail drawn with <see cref="CapMaterial"/> rather than the
+    /// material (the section caps of a cut part); at or past the triangle count, or without a cap
+    /// material, the whole mesh is drawn with the material.
+    /// </summary>
+    public int CapStart { get; set; } = int.MaxValue;
+
+    /// <summary>
+    /// The look of the tail from <see cref="CapStart"/> on: its colour, and hatching by
+    /// <see cref="Material.HatchMode"/>, <see cref="Material.HatchSpacing"/> and <see cref="Material.HatchColor"/>.
+    /// </summary>
+    public Material? CapMaterial { get; set; }
+
+    /// <summary>The triangle the caps begin at for <paramref name="mesh"/>, or <see cref="int.MaxValue"/> when none are drawn apart.</summary>
+    public int CapSplit(Mesh mesh) => CapMaterial != null && CapStart >= 0 && CapStart < mesh.TriangleCount ? CapStart : int.MaxValue;
+
     /// <summary>The material as assigned, possibly shared with other renderers.</summary>
     public Material? SharedMaterial
     {

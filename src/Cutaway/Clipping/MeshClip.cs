@@ -13,7 +13,7 @@ namespace Cutaway.Clipping;
 /// The cut itself is a <see cref="PlaneCutter"/>'s, whose state the fields below show; this
 /// component finds the model, hands the cutter its arrays and puts the result into its mesh.
 /// </summary>
-public sealed class MeshClip : Behaviour
+public sealed partial class MeshClip : Behaviour
 {
     /// <summary>The tag of the model under edit.</summary>
     public const string ModelTag = "ScreenCenter";
@@ -127,11 +127,13 @@ public sealed class MeshClip : Behaviour
         if (!Cutter.AcceptPlanePosition(planeNormal, planePosition))
             return -1f;
         InitializeMeshData(planeNormal, planePosition);
+        BeginCapTail();
         Cutter.Triangulator = FindTriangulator();
         CutResult result = Cutter.CutPrepared(planeNormal, slot, remembered);
         if (result.Outcome != CutOutcome.Cut)
             return result.Area;
         ConstructFinalMesh();
+        NoteCaps();
         return result.Area;
     }
 

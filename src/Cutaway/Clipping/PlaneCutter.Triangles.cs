@@ -92,8 +92,11 @@ public partial class PlaneCutter
         float[] dist = ComputeDistances();
         Span<int> info = FlatVertexInfo();
         var output = new OutputLists(newVertices, newNormals, newTriangles, verts.Length / 2 + 64, tris.Length / 2 + 64);
+        int capTail = capTailIndex;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
+            if (i == capTail)
+                capTailOutput = output.IndexCount;
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
             float da = dist[a], db = dist[b], dc = dist[c];
             if (da >= 0f && db >= 0f && dc >= 0f)
@@ -216,6 +219,9 @@ public partial class PlaneCutter
         }
 
         public int Finish() => Suspend();
+
+        /// <summary>The triangle indices written so far.</summary>
+        public readonly int IndexCount => triangleCount;
     }
 
     /// <summary>

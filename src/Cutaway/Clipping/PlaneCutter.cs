@@ -76,6 +76,10 @@ public partial class PlaneCutter
     // The bounds of the old positions: a NaN or an infinity anywhere shows in them.
     private Bounds oldBounds;
 
+    // The index in the old triangle list where its caps begin (−1: no record), and the output's
+    // index count there (−1 until reached).
+    internal int capTailIndex = -1, capTailOutput = -1;
+
     public PlaneCutter() => InitializePlanePositions();
 
     /// <summary>Fresh lists and no remembered position, as a new cutter has.</summary>
@@ -147,8 +151,24 @@ public partial class PlaneCutter
             Debug.LogError(NotFiniteMessage);
             return new CutResult(CutOutcome.NotFinite, 0f);
         }
+        // With no old caps, the new ones begin where the pass stopped.
+        if (capTailOutput < 0)
+            capTailOutput = newTriangles.Count;
         return new CutResult(CutOutcome.Cut, FillSections(planeNormal));
     }
+
+    /// <summary>
+    /// Before the triangle pass of a prepared cut: the old caps begin at index
+    /// <paramref name="firstCapIndex"/> of the old triangle list (its length when it has none).
+    /// </summary>
+    internal void BeginCapTail(int firstCapIndex)
+    {
+        capTailIndex = firstCapIndex;
+        capTailOutput = -1;
+    }
+
+    /// <summary>The index in the built triangle list where the caps of the cut begin: the old ones kept, then the new.</summary>
+    internal int CapTailOutput => capTailOutput;
 
     /// <summary>
     /// The position check: accepts the cut and remembers the position in the slot of the normal's
@@ -187,6 +207,7 @@ public partial class PlaneCutter
         ResetVertexInfo(oldVertices.Length);
         listIndex = 0;
         clipPlane = Planes.FromNormalAndPoint(planeNormal, planePosition);
+        capTailIndex = capTailOutput = -1;
     }
 
     /// <summary>Every row (−1, 0); the array is kept when its row count fits.</summary>

@@ -74,6 +74,10 @@ public sealed partial class EditorScene
         TopLeft(display.RectTransform, ViewLeft, PanelTop);
         ModeRow(db.SceneObject, "normalMode", "Normal shaded", Inner(displayWidth));
         ModeRow(db.SceneObject, "highlightMode", "Highlight edges", Inner(displayWidth));
+        float displayInner = Inner(displayWidth);
+        LayoutFactory.Sized(ControlFactory.Toggle(db.SceneObject, "Coloured section caps", true, displayInner, CapDisplay.ColourToggle), displayInner, 24);
+        SceneObject hatching = CaptionRow(db.SceneObject, "Hatching", 76, "Hatching Row");
+        ControlFactory.Dropdown(hatching, CapDisplay.HatchingOptions, displayInner - 76 - Theme.Gap, CapDisplay.HatchingDropdown);
 
         const float clipWidth = 300;
         inner = Inner(clipWidth);

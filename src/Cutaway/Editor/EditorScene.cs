@@ -16,7 +16,8 @@ namespace Cutaway.Editor;
 /// The editor scene, built in code: the camera rig (<see cref="CameraRig"/>), the three section-plane markers and a further
 /// plane, the controller object (<see cref="InterfaceController"/>, <see cref="MeshClip"/>,
 /// <see cref="Triangulator"/>, <see cref="Calculator"/>, <see cref="SwitchButtonImage"/>, the
-/// drop target, the window title and the export panel's <see cref="ExportController"/>) and one canvas with the toolbar, every panel and dialog and
+/// drop target, the window title, the export panel's <see cref="ExportController"/>, the measuring
+/// tools and the caps' look <see cref="CapDisplay"/>) and one canvas with the toolbar, every panel and dialog and
 /// the info lines over the view. Every object the controller holds is named after its field and
 /// every button after the operation it calls, and <see cref="EditorBindings"/> wires and binds
 /// them, as it does a test's editor; the settings panel's controls and the view buttons carry the
@@ -53,6 +54,7 @@ public sealed partial class EditorScene
     public CameraRig Rig { get; private set; } = null!;
     public IconSet Icons { get; private set; } = null!;
     public MeasureTools Measure { get; private set; } = null!;
+    public CapDisplay Caps { get; private set; } = null!;
 
     /// <summary>The scene's root objects the bindings look through: the canvas and the plane objects.</summary>
     public IReadOnlyList<SceneObject> Roots { get; private set; } = [];
@@ -105,6 +107,8 @@ public sealed partial class EditorScene
         controller.AddComponent<ExportController>().Wire(e.Roots, ic, icons.ExportOn, icons.ExportOff);
         e.Measure = controller.AddComponent<MeasureTools>();
         e.Measure.Wire(ic, e.Rig.Camera, e.Canvas, e.Roots, e.Icons);
+        e.Caps = controller.AddComponent<CapDisplay>();
+        e.Caps.Wire(ic, e.Clip, e.Roots);
         controller.AddComponent<EditorKeys>().Wire(e.Roots);
         ic.mainPanelHideButton!.Sprite = ic.leftArrow;
         LayoutRebuilder.Rebuild(e.Canvas);

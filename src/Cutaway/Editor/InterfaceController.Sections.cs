@@ -151,6 +151,7 @@ public sealed partial class InterfaceController
             LastSection = null;
             UpdateProperties();
             clipMeshComponent?.InitializePlanePositions();
+            clipMeshComponent?.Caps.Clear();
         });
     }
 

@@ -31,6 +31,36 @@ public sealed class MeshChunkerTest
         Assert.Equal(grid.TriangleCount, triangles);
     }
 
+    /// <summary>A split starts a chunk at its triangle, also within the vertex limit's chunks; triangles keep their order.</summary>
+    [Theory]
+    [InlineData(20, 65535, 0)]
+    [InlineData(20, 65535, 37)]
+    [InlineData(20, 65535, 799)]
+    [InlineData(20, 100, 101)]
+    [InlineData(20, 65535, 800)]
+    public void SplitStartsAChunkAtItsTriangle(int n, int limit, int splitAt)
+    {
+        Mesh grid = TestMeshes.Grid(n, 1f);
+        List<MeshChunk> chunks = MeshChunker.Split(grid, reverseWinding: false, maxVertices: limit, splitAt: splitAt);
+        List<MeshChunk> unsplit = MeshChunker.Split(grid, reverseWinding: false, maxVertices: limit);
+        int t = 0;
+        foreach (MeshChunk c in chunks)
+        {
+            Assert.Equal(t, c.FirstTriangle);
+            Assert.False(c.FirstTriangle < splitAt && c.FirstTriangle + c.TriangleCount > splitAt, $"chunk from {c.FirstTriangle} spans the split");
+            for (int i = 0; i < c.Indices.Length; i++)
+            {
+                int k = c.Indices[i];
+                Assert.Equal(grid.Vertices[grid.Triangles[t * 3 + i]], new Vector3(c.Positions[k * 3], c.Positions[k * 3 + 1], c.Positions[k * 3 + 2]));
+            }
+            t += c.TriangleCount;
+        }
+        Assert.Equal(grid.TriangleCount, t);
+        Assert.Equal(splitAt < grid.TriangleCount, chunks.Exists(c => c.FirstTriangle == splitAt));
+        // One chunk more at most: only a split inside a chunk adds one.
+        Assert.InRange(chunks.Count, unsplit.Count, unsplit.Count + 1);
+    }
+
     [Fact]
     public void ReversedWindingSwapsTheLastTwoCorners()
     {

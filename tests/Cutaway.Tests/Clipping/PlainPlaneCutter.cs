@@ -28,6 +28,8 @@ internal sealed class PlainPlaneCutter : PlaneCutter
         var negative = new List<int>(3);
         for (int i = 0; i + 2 < oldTriangles.Length; i += 3)
         {
+            if (i == capTailIndex)
+                capTailOutput = newTriangles.Count;
             for (int k = 0; k < 3; k++)
             {
                 vertexIndices[k] = oldTriangles[i + k];
@@ -145,21 +147,4 @@ internal sealed class PlainPlaneCutter : PlaneCutter
         return false;
     }
 
-}
-
-internal static class PlainCutSteps
-{
-    extension(MeshClip clip)
-    {
-        /// <summary>Whether the component cuts with the straightforward forms of the steps (set before the first cut).</summary>
-        public bool UsePlainSteps
-        {
-            get => clip.Cutter is PlainPlaneCutter;
-            set
-            {
-                if (value != clip.UsePlainSteps)
-                    clip.Cutter = value ? new PlainPlaneCutter() : new PlaneCutter();
-            }
-        }
-    }
 }

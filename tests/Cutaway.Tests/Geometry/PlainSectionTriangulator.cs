@@ -16,23 +16,9 @@ internal sealed class PlainSectionTriangulator : SectionTriangulator
         => Sweep(dcel, polygonStartEndIndices, new ListStatus(new List<HalfEdge>()), null);
 }
 
-internal static class PlainTriangulatorSteps
+internal static class PlainSorting
 {
     private static readonly DCEL.VertexComparer Comparer = new();
-
-    extension(Triangulator triangulator)
-    {
-        /// <summary>Whether the component fills with the straightforward forms of the steps.</summary>
-        public bool UsePlainSteps
-        {
-            get => triangulator.Sections is PlainSectionTriangulator;
-            set
-            {
-                if (value != triangulator.UsePlainSteps)
-                    triangulator.Sections = value ? new PlainSectionTriangulator() : new SectionTriangulator();
-            }
-        }
-    }
 
     /// <summary>The sweep-order sort calling <see cref="DCEL.VertexComparer.Compare"/> for every comparison.</summary>
     public static void SortVerticesPlain(this DCEL dcel)

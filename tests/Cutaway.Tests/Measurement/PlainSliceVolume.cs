@@ -11,20 +11,3 @@ internal sealed class PlainSliceVolume : SliceVolume
     internal override SliceSet? Prepare(object? source, Vector3[] positions, Vector3[] normals, int[] triangles, Bounds bounds,
         float iterations, float bottom, float thickness, bool withBuckets) => null;
 }
-
-internal static class PlainSliceSteps
-{
-    extension(Calculator calculator)
-    {
-        /// <summary>Whether the component cuts every slice with the full clipper.</summary>
-        public bool UsePlainSlices
-        {
-            get => calculator.Slicing is PlainSliceVolume;
-            set
-            {
-                if (value != calculator.UsePlainSlices)
-                    calculator.Slicing = value ? new PlainSliceVolume() : new SliceVolume();
-            }
-        }
-    }
-}

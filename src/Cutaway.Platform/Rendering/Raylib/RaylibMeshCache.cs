@@ -25,19 +25,28 @@ internal sealed class RaylibMeshCache : IDisposable
     /// <summary>Uploads so far (for tests: a mesh drawn for many frames is uploaded once).</summary>
     public int Uploads { get; private set; }
 
-    /// <summary>The chunks of <paramref name="mesh"/>; with <paramref name="smoothNormals"/>, a second copy whose normals are averaged per position (for outlines).</summary>
-    public Raylib_cs.Mesh[] Get(Mesh mesh, bool smoothNormals = false)
+    /// <summary>
+    /// The chunks of <paramref name="mesh"/>; with <paramref name="smoothNormals"/>, a second copy
+    /// whose normals are averaged per position (for outlines). A chunk starts at triangle <paramref name="splitAt"/>;
+    /// <paramref name="splitChunk"/> is the first chunk from that triangle on (the chunk count when none is).
+    /// A copy made with another split is made again.
+    /// </summary>
+    public Raylib_cs.Mesh[] Get(Mesh mesh, bool smoothNormals, int splitAt, out int splitChunk)
     {
         var key = new Key(mesh, smoothNormals);
         if (entries.TryGetValue(key, out Entry? e))
         {
             e.LastUsed = frame;
-            if (e.Version == mesh.Version)
+            if (e.Version == mesh.Version && e.SplitAt == splitAt)
+            {
+                splitChunk = e.SplitChunk;
                 return e.Chunks;
+            }
             Free(e);
             entries.Remove(key);
         }
-        var created = new Entry(Upload(mesh, smoothNormals)) { Version = mesh.Version, LastUsed = frame };
+        var created = new Entry(Upload(mesh, smoothNormals, splitAt, out splitChunk)) { Version = mesh.Version, LastUsed = frame, SplitAt = splitAt };
+        created.SplitChunk = splitChunk;
         entries[key] = created;
         Uploads++;
         return created.Chunks;
@@ -64,13 +73,16 @@ internal sealed class RaylibMeshCache : IDisposable
         entries.Clear();
     }
 
-    private static unsafe Raylib_cs.Mesh[] Upload(Mesh mesh, bool smoothNormals)
+    private static unsafe Raylib_cs.Mesh[] Upload(Mesh mesh, bool smoothNormals, int splitAt, out int splitChunk)
     {
-        List<MeshChunk> chunks = MeshChunker.Split(mesh, reverseWinding: true, smoothNormals: smoothNormals);
+        List<MeshChunk> chunks = MeshChunker.Split(mesh, reverseWinding: true, smoothNormals: smoothNormals, splitAt: splitAt);
         var result = new Raylib_cs.Mesh[chunks.Count];
+        splitChunk = chunks.Count;
         for (int i = 0; i < chunks.Count; i++)
         {
             MeshChunk c = chunks[i];
+            if (splitChunk == chunks.Count && c.FirstTriangle >= splitAt)
+                splitChunk = i;
             var m = new Raylib_cs.Mesh(c.VertexCount, c.TriangleCount);
             // Uploaded straight from the chunk's arrays, pinned for the call: the GPU keeps its own copy.
             fixed (float* positions = c.Positions)
@@ -113,5 +125,7 @@ internal sealed class RaylibMeshCache : IDisposable
         public Raylib_cs.Mesh[] Chunks { get; } = chunks;
         public int Version { get; set; }
         public int LastUsed { get; set; }
+        public int SplitAt { get; set; }
+        public int SplitChunk { get; set; }
     }
 }

@@ -36,10 +36,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     private readonly HashSet<string> unknownShaders = new();
     private readonly GpuMaterial litMaterial;
+    private readonly GpuMaterial capMaterial;
     private readonly GpuMaterial outlineMaterial;
     private readonly GpuMaterial flatMaterial;
     private readonly GpuMaterial normalDepthMaterial;
-    private readonly Locations lit;
+    private readonly Locations lit, capLit;
+    private readonly int hatchColorLoc, hatchModeLoc, hatchSpacingLoc;
     private readonly int outlineWidthLoc, outlineViewportLoc, outlineColorLoc, flatColorLoc, farPlaneLoc;
     private readonly int edgeOriginLoc, edgeDepthLoc, edgeNormalLoc, edgeStrengthLoc;
     private readonly SkyLocations sky;
@@ -48,10 +50,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer()
     {
         litMaterial = MakeMaterial(shaders.Lit);
+        capMaterial = MakeMaterial(shaders.Cap);
         outlineMaterial = MakeMaterial(shaders.Outline);
         flatMaterial = MakeMaterial(shaders.Flat);
         normalDepthMaterial = MakeMaterial(shaders.NormalDepth);
         lit = new Locations(shaders.Lit);
+        capLit = new Locations(shaders.Cap);
+        hatchColorLoc = RL.GetShaderLocation(shaders.Cap, "hatchColor");
+        hatchModeLoc = RL.GetShaderLocation(shaders.Cap, "hatchMode");
+        hatchSpacingLoc = RL.GetShaderLocation(shaders.Cap, "hatchSpacing");
         outlineWidthLoc = RL.GetShaderLocation(shaders.Outline, "outlineWidth");
         outlineViewportLoc = RL.GetShaderLocation(shaders.Outline, "viewportSize");
         outlineColorLoc = RL.GetShaderLocation(shaders.Outline, "flatColor");
@@ -366,20 +373,41 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         keyDirection = key;
         Vector3 fill = Vector3.Transform(DefaultFill, rot);
-        Shader s = shaders.Lit;
-        RL.SetShaderValue(s, lit.Key, Vector3.Normalize(key), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, lit.KeyColor, keyColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, lit.Fill, fill, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, lit.ViewPosition, cam.Transform.Position, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, lit.ViewForward, cam.Transform.Forward, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, lit.Orthographic, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
+        SetLighting(shaders.Lit, lit, cam, key, keyColor, fill);
+        SetLighting(shaders.Cap, capLit, cam, key, keyColor, fill);
+    }
+
+    private static void SetLighting(Shader s, Locations at, Camera cam, Vector3 key, Vector3 keyColor, Vector3 fill)
+    {
+        RL.SetShaderValue(s, at.Key, Vector3.Normalize(key), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, at.KeyColor, keyColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, at.Fill, fill, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, at.ViewPosition, cam.Transform.Position, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, at.ViewForward, cam.Transform.Forward, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(s, at.Orthographic, cam.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private void DrawLit(MeshRenderer mr, Rendering.Material m, float specular)
     {
         RL.SetShaderValue(shaders.Lit, lit.Specular, specular, ShaderUniformDataType.Float);
         SetDiffuse(litMaterial, m.Color);
-        DrawChunks(mr, litMaterial);
+        Mesh mesh = mr.GetComponent<MeshHolder>()!.Mesh!;
+        Raylib_cs.Mesh[] chunks = meshes.Get(mesh, false, mr.CapSplit(mesh), out int capChunk);
+        Matrix4x4 model = GlFrame.ToRaylib(mr.Transform.LocalToWorldMatrix);
+        for (int i = 0; i < capChunk; i++)
+            RL.DrawMesh(chunks[i], litMaterial, model);
+        if (capChunk == chunks.Length)
+            return;
+        Rendering.Material caps = mr.CapMaterial!;
+        Shader s = shaders.Cap;
+        RL.SetShaderValue(s, capLit.Specular, specular, ShaderUniformDataType.Float);
+        Rendering.Color hc = caps.GetColor(Rendering.Material.HatchColor);
+        RL.SetShaderValue(s, hatchColorLoc, new Vector4(hc.R, hc.G, hc.B, hc.A), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(s, hatchModeLoc, (int)caps.GetFloat(Rendering.Material.HatchMode), ShaderUniformDataType.Int);
+        RL.SetShaderValue(s, hatchSpacingLoc, caps.GetFloat(Rendering.Material.HatchSpacing), ShaderUniformDataType.Float);
+        SetDiffuse(capMaterial, caps.Color);
+        for (int i = capChunk; i < chunks.Length; i++)
+            RL.DrawMesh(chunks[i], capMaterial, model);
     }
 
     /// <summary>
@@ -516,7 +544,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void DrawChunks(MeshRenderer mr, GpuMaterial material, bool smoothNormals = false)
     {
         Mesh mesh = mr.GetComponent<MeshHolder>()!.Mesh!;
-        Raylib_cs.Mesh[] chunks = meshes.Get(mesh, smoothNormals);
+        // The same split as the lit pass, so the passes share one copy.
+        Raylib_cs.Mesh[] chunks = meshes.Get(mesh, smoothNormals, smoothNormals ? int.MaxValue : mr.CapSplit(mesh), out _);
         Matrix4x4 model = GlFrame.ToRaylib(mr.Transform.LocalToWorldMatrix);
         foreach (Raylib_cs.Mesh chunk in chunks)
             RL.DrawMesh(chunk, material, model);

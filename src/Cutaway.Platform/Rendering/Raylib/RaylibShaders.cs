@@ -4,7 +4,7 @@ namespace Cutaway.Platform.Rendering.Raylib;
 
 /// <summary>
 /// The GLSL 330 programs of the window renderer: lit ("Standard", and the diffuse part of
-/// "Outlined/Silhouetted Diffuse"), the silhouette outline, the flat transparent colour, the
+/// "Outlined/Silhouetted Diffuse"), lit and hatched section caps, the silhouette outline, the flat transparent colour, the
 /// normal-and-depth pass, the screen-space edge pass and the sky. Lighting runs in world space; the
 /// view matrix carries the change to GL's right-handed frame.
 /// </summary>
@@ -54,6 +54,88 @@ internal sealed class RaylibShaders : IDisposable
             float spec = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
             vec3 base = colDiffuse.rgb;
             vec3 c = base * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * spec;
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
+    // The lit program's vertex step, also passing the mesh's own position and normal on for the
+    // hatching in the cap's plane.
+    private const string CapVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 localPosition;
+        out vec3 localNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            localPosition = vertexPosition;
+            localNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Section caps: lit as the lit program but half flat, then lines at 45 degrees, spaced in pixels on the
+    // screen (mode 1) or in mesh units in the cap's plane (mode 2), whose two coordinates are the
+    // axes across its normal's largest one. Lines drawn closer than a few pixels would merge into
+    // a tone, so they fade out there.
+    private const string CapFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 localPosition;
+        in vec3 localNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 keyDirection;
+        uniform vec3 keyColor;
+        uniform vec3 fillDirection;
+        uniform vec3 viewPosition;
+        uniform vec3 viewForward;
+        uniform int orthographic;
+        uniform float specular;
+        uniform vec4 hatchColor;
+        uniform int hatchMode;
+        uniform float hatchSpacing;
+        out vec4 finalColor;
+        float hatch()
+        {
+            if (hatchMode == 0 || hatchSpacing <= 0.0)
+                return 0.0;
+            float s;
+            if (hatchMode == 1)
+            {
+                s = (gl_FragCoord.x - gl_FragCoord.y) / (hatchSpacing * 1.41421356);
+            }
+            else
+            {
+                vec3 a = abs(localNormal);
+                vec2 p = a.x >= a.y && a.x >= a.z ? localPosition.yz : (a.y >= a.z ? localPosition.xz : localPosition.xy);
+                s = (p.x - p.y) / (hatchSpacing * 1.41421356);
+            }
+            float w = max(fwidth(s), 1e-6);
+            float pixels = abs(fract(s + 0.5) - 0.5) / w;
+            return (1.0 - smoothstep(0.4, 1.1, pixels)) * (1.0 - smoothstep(0.2, 0.4, w));
+        }
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = orthographic == 1 ? -viewForward : normalize(viewPosition - fragPosition);
+            float key = max(dot(n, keyDirection), 0.0);
+            float fill = max(dot(n, fillDirection), 0.0);
+            vec3 ambient = mix(vec3(0.17, 0.17, 0.19), vec3(0.27, 0.28, 0.30), 0.5 + 0.5 * n.y);
+            float eye = max(dot(n, v), 0.0);
+            vec3 h = normalize(keyDirection + v);
+            float spec = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
+            vec3 c = colDiffuse.rgb * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * spec;
+            // Half flat, as a section drawing's: a cap turned from the light keeps its colour.
+            c = mix(c, colDiffuse.rgb * 0.9, 0.5);
+            c = mix(c, hatchColor.rgb, hatch() * hatchColor.a);
             finalColor = vec4(c, colDiffuse.a);
         }
         """;
@@ -210,6 +292,7 @@ internal sealed class RaylibShaders : IDisposable
     public RaylibShaders()
     {
         Lit = Load(LitVertex, LitFragment, "lit");
+        Cap = Load(CapVertex, CapFragment, "cap");
         Outline = Load(OutlineVertex, FlatFragment, "outline");
         Flat = Load(FlatVertex, FlatFragment, "flat");
         NormalDepth = Load(NormalDepthVertex, NormalDepthFragment, "normal-depth");
@@ -218,6 +301,7 @@ internal sealed class RaylibShaders : IDisposable
     }
 
     public Shader Lit { get; }
+    public Shader Cap { get; }
     public Shader Outline { get; }
     public Shader Flat { get; }
     public Shader NormalDepth { get; }
@@ -227,6 +311,7 @@ internal sealed class RaylibShaders : IDisposable
     public void Dispose()
     {
         Raylib_cs.Raylib.UnloadShader(Lit);
+        Raylib_cs.Raylib.UnloadShader(Cap);
         Raylib_cs.Raylib.UnloadShader(Outline);
         Raylib_cs.Raylib.UnloadShader(Flat);
         Raylib_cs.Raylib.UnloadShader(NormalDepth);
