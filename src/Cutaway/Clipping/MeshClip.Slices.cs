@@ -88,7 +88,7 @@ public sealed partial class MeshClip
                     scanRuns[r] ??= new CutEdgeRun();
             }
             Plane plane = clipPlane;
-            Parallel.For(0, runs, r => scanRuns[r].Collect(set, plane, first + r * ScanRun, Math.Min(end, first + (r + 1) * ScanRun), null));
+            AllCores.For(runs, r => scanRuns[r].Collect(set, plane, first + r * ScanRun, Math.Min(end, first + (r + 1) * ScanRun), null));
             for (int r = 0; r < runs; r++)
                 intersectionEdges.AddRange(scanRuns[r].Edges);
         }

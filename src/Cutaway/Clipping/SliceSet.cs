@@ -59,7 +59,7 @@ internal sealed class SliceSet
                 return null;
         var rz = new float[verts.Length];
         bool finite = true;
-        Parallel.For(0, ChunkCount(verts.Length), chunk =>
+        AllCores.For(ChunkCount(verts.Length), chunk =>
         {
             (int from, int to) = Chunk(chunk, verts.Length);
             for (int v = from; v < to; v++)
@@ -86,7 +86,7 @@ internal sealed class SliceSet
         // triangles that meet a plane (most lie between two); then the bucket sizes and the
         // buckets, run after run, in triangle order.
         var crossing = new List<int>[ChunkCount(triangleCount)];
-        Parallel.For(0, crossing.Length, chunk =>
+        AllCores.For(crossing.Length, chunk =>
         {
             var finder = new HeightFinder(heights);
             var found = new List<int>();

@@ -27,15 +27,12 @@ internal sealed class SliceSections
     public void CutAhead(MeshClip clip, SliceSet set, Vector3[] positions, bool[] cut)
     {
         sections = new Section[positions.Length];
-        // Each helper takes the next slice not yet taken, so one held up (the machine is shared)
-        // keeps at most one slice from the others.
-        int next = -1;
-        Parallel.For(0, Math.Min(Environment.ProcessorCount, positions.Length), _ =>
+        AllCores.For(positions.Length, () => Rent(clip), (worker, k) =>
         {
-            Worker worker = Rent(clip);
-            for (int k; (k = Interlocked.Increment(ref next)) < positions.Length;)
-                if (cut[k])
-                    sections[k] = worker.Cut(set, k, positions[k]);
+            if (cut[k])
+                sections[k] = worker.Cut(set, k, positions[k]);
+        }, worker =>
+        {
             worker.Release();
             Idle.Add(worker);
         });
