@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Platform.Core;
@@ -27,7 +28,14 @@ internal sealed class SliceSections
     public void CutAhead(MeshClip clip, SliceSet set, Vector3[] positions, bool[] cut)
     {
         sections = new Section[positions.Length];
-        AllCores.For(positions.Length, () => Rent(clip), (worker, k) =>
+        // Lines are worded as on the caller's thread.
+        CultureInfo culture = CultureInfo.CurrentCulture, uiCulture = CultureInfo.CurrentUICulture;
+        AllCores.For(positions.Length, () =>
+        {
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.CurrentUICulture = uiCulture;
+            return Rent(clip);
+        }, (worker, k) =>
         {
             if (cut[k])
                 sections[k] = worker.Cut(set, k, positions[k]);
