@@ -27,7 +27,7 @@ public sealed class LogTest
     }
 
     [Fact]
-    public async Task Lines_of_a_redirected_thread_go_to_its_log_until_put_back()
+    public void Lines_of_a_redirected_thread_go_to_its_log_until_put_back()
     {
         var engine = new Engine();
         engine.Log.EchoToConsole = false;
@@ -39,8 +39,12 @@ public sealed class LogTest
         Debug.DrawLine(default, System.Numerics.Vector3.One, Cutaway.Platform.Rendering.Color.Red);
         Log? redirected = Debug.RedirectTo(before);
         Debug.Log("engine");
-        // Another thread's lines stay its own.
-        Assert.Same(Debug.Fallback, await Task.Run(() => Debug.Current));
+        // A new thread (no engine of its own) is not redirected: its lines go to the fallback log.
+        Log? other = null;
+        var thread = new Thread(() => other = Debug.Current);
+        thread.Start();
+        thread.Join();
+        Assert.Same(Debug.Fallback, other);
 
         Assert.Null(before);
         Assert.Same(aside, redirected);
