@@ -48,8 +48,9 @@ public sealed partial class MeshClip
     /// </summary>
     internal MeshClip NewSectionClipper()
     {
-        var clipper = new MeshClip { UsePlainSteps = UsePlainSteps };
-        clipper.detachedTriangulator = new Triangulator { UsePlainSteps = FindTriangulator().UsePlainSteps };
+        // Nobody keeps its loops or caps past the next section: it reuses them.
+        var clipper = new MeshClip { UsePlainSteps = UsePlainSteps, RecyclesLoops = true };
+        clipper.detachedTriangulator = new Triangulator { UsePlainSteps = FindTriangulator().UsePlainSteps, ReusesOutputLists = true };
         return clipper;
     }
 
@@ -69,6 +70,7 @@ public sealed partial class MeshClip
         newNormals.Clear();
         intersectionEdges.Clear();
         loops.Clear();
+        loopsRented = 0;
         listIndex = 0;
         clipPlane = Planes.FromNormalAndPoint(normal, planePosition);
         int[]? bucket = set.BucketTriangles;
