@@ -12,7 +12,22 @@ public static class Debug
     /// <summary>The log used when no engine runs on this thread.</summary>
     public static Log Fallback { get; } = new();
 
-    public static Log Current => Engine.Current?.Log ?? Fallback;
+    // Lines of work done on a helper thread for an engine's thread, kept aside to be written there in order.
+    [ThreadStatic]
+    private static Log? redirect;
+
+    public static Log Current => redirect ?? Engine.Current?.Log ?? Fallback;
+
+    /// <summary>
+    /// Sends this thread's lines to <paramref name="log"/> until called again (null: back to the
+    /// engine's log); returns the log they went to before, for putting it back.
+    /// </summary>
+    public static Log? RedirectTo(Log? log)
+    {
+        Log? before = redirect;
+        redirect = log;
+        return before;
+    }
 
     public static void Log(string text) => Current.Info(text);
 

@@ -16,6 +16,14 @@ public sealed partial class MeshClip
     private readonly CutEdgeIndex edgeIndex = new();
     private readonly PlaneFrameLoops frameLoops = new();
     private readonly List<Loop> openLoops = new();
+    private readonly List<Loop> loopPool = new();
+    private int loopsRented;
+
+    /// <summary>
+    /// Whether each section cut reuses the loops of the one before (see <see cref="CutSection"/>):
+    /// for a clipper whose loops nobody keeps once the next section is cut.
+    /// </summary>
+    internal bool RecyclesLoops;
     private readonly EarClipper earClipper = new();
     private Triangulator? detachedTriangulator;
     private bool[] insideMatrix = Array.Empty<bool>();
@@ -86,7 +94,7 @@ public sealed partial class MeshClip
         int first;
         while ((first = edgeIndex.TakeFirst()) >= 0)
         {
-            var loop = new Loop();
+            Loop loop = RentLoop();
             IntersectionEdge current = edges[first];
             loop.AddEdge(current);
             IntersectionEdge head = current;
@@ -111,6 +119,20 @@ public sealed partial class MeshClip
         }
         edges.Clear();
         CloseOpenLoops();
+    }
+
+    /// <summary>A new loop, or, for a clipper that recycles its loops, the next of those it made before (emptied).</summary>
+    private Loop RentLoop()
+    {
+        if (!RecyclesLoops)
+            return new Loop();
+        if (loopsRented == loopPool.Count)
+            loopPool.Add(new Loop());
+        Loop loop = loopPool[loopsRented++];
+        loop.edges.Clear();
+        loop.vertices.Clear();
+        loop.isTriangulated = false;
+        return loop;
     }
 
     private void ReportOpenLoop(Loop loop)

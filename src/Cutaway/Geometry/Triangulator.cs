@@ -21,6 +21,12 @@ public sealed partial class Triangulator : Behaviour
     /// </summary>
     internal bool UsePlainSteps { get; set; }
 
+    /// <summary>
+    /// Fills the three lists it is given, emptied, instead of new ones: for a caller that keeps
+    /// none of them from one fill to the next (a clipper measuring slices only for their area).
+    /// </summary>
+    internal bool ReusesOutputLists { get; set; }
+
     // Set during a fill of a modest outline (see DcelPool), and kept between fills.
     private DcelPool? pool, keptPool;
 

@@ -25,4 +25,32 @@ public sealed class LogTest
         Assert.Equal("line 24", since[^1].Text);
         Assert.Equal(["line 23", "line 24"], log.Since(log.Written - 2).Select(l => l.Text));
     }
+
+    [Fact]
+    public void Lines_of_a_redirected_thread_go_to_its_log_until_put_back()
+    {
+        var engine = new Engine();
+        engine.Log.EchoToConsole = false;
+        var aside = new Log { EchoToConsole = false };
+
+        Log? before = Debug.RedirectTo(aside);
+        Debug.Log("aside");
+        Debug.LogError("aside error");
+        Debug.DrawLine(default, System.Numerics.Vector3.One, Cutaway.Platform.Rendering.Color.Red);
+        Log? redirected = Debug.RedirectTo(before);
+        Debug.Log("engine");
+        // A new thread (no engine of its own) is not redirected: its lines go to the fallback log.
+        Log? other = null;
+        var thread = new Thread(() => other = Debug.Current);
+        thread.Start();
+        thread.Join();
+        Assert.Same(Debug.Fallback, other);
+
+        Assert.Null(before);
+        Assert.Same(aside, redirected);
+        Assert.Equal([new LogLine(LogLevel.Info, "aside"), new LogLine(LogLevel.Error, "aside error")], aside.Lines);
+        Assert.Single(aside.DebugLines);
+        Assert.Equal([new LogLine(LogLevel.Info, "engine")], engine.Log.Lines);
+        Assert.Empty(engine.Log.DebugLines);
+    }
 }
