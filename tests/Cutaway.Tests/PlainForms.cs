@@ -52,7 +52,9 @@ internal static class PlainForms
             set
             {
                 if (value != calculator.UsePlainSlices)
-                    calculator.Slicing = value ? new PlainSliceVolume() : new SliceVolume();
+                    calculator.Slicing = value
+                        ? new PlainSliceVolume { CutAheadFrom = calculator.CutAheadFrom }
+                        : new SliceVolume { CutAheadFrom = calculator.CutAheadFrom };
             }
         }
     }

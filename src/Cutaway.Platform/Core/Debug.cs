@@ -12,28 +12,21 @@ public static class Debug
     /// <summary>The log used when no engine runs on this thread.</summary>
     public static Log Fallback { get; } = new();
 
-    // The log of a LogTo scope on this thread.
+    // Lines of work done on a helper thread for an engine's thread, kept aside to be written there in order.
     [ThreadStatic]
-    private static Log? scoped;
+    private static Log? redirect;
 
-    /// <summary>The log of a <see cref="LogTo"/> scope on this thread, else the engine's, else <see cref="Fallback"/>.</summary>
-    public static Log Current => scoped ?? Engine.Current?.Log ?? Fallback;
+    public static Log Current => redirect ?? Engine.Current?.Log ?? Fallback;
 
     /// <summary>
-    /// Sends this thread's lines to <paramref name="log"/> until the scope is disposed: for work
-    /// that runs without an engine, several threads at once (the fallback log is one for all).
+    /// Sends this thread's lines to <paramref name="log"/> until called again (null: back to the
+    /// engine's log); returns the log they went to before, for putting it back.
     /// </summary>
-    public static LogScope LogTo(Log log)
+    public static Log? RedirectTo(Log? log)
     {
-        var scope = new LogScope(scoped);
-        scoped = log;
-        return scope;
-    }
-
-    /// <summary>Puts back the log that was current on the thread before <see cref="LogTo"/>.</summary>
-    public readonly struct LogScope(Log? previous) : IDisposable
-    {
-        public void Dispose() => scoped = previous;
+        Log? before = redirect;
+        redirect = log;
+        return before;
     }
 
     public static void Log(string text) => Current.Info(text);

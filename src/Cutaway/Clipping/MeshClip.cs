@@ -24,6 +24,9 @@ public sealed partial class MeshClip : Behaviour
     internal const string NoNormalsMessage = "MeshClip: the model's mesh does not carry one normal per vertex; no cut made.";
     internal const string NoSuccessorMessage = PlaneCutter.NoSuccessorMessage;
 
+    /// <inheritdoc cref="PlaneCutter.ScanRun"/>
+    internal const int ScanRun = PlaneCutter.ScanRun;
+
     /// <summary>The model under edit, looked up at every cut.</summary>
     public SceneObject? objectToClip;
 
@@ -220,7 +223,21 @@ public sealed partial class MeshClip : Behaviour
             return -1f;
         FindModel(out objectToClip, out objectMeshFilter, out objectMesh, out _);
         Cutter.Triangulator = FindTriangulator();
-        return Cutter.CutAcceptedSlice(set, slice, planePosition);
+        return Cutter.CutSection(set, slice, planePosition);
+    }
+
+    /// <summary>A cutter of its own for cutting sections on another thread, cutting as this clipper does (see <see cref="PlaneCutter.NewSectionCutter"/>).</summary>
+    internal PlaneCutter NewSectionCutter()
+    {
+        Cutter.Triangulator = FindTriangulator();
+        return Cutter.NewSectionCutter();
+    }
+
+    /// <summary>Whether <paramref name="cutter"/> cuts as this clipper does.</summary>
+    internal bool CutsAs(PlaneCutter cutter)
+    {
+        Cutter.Triangulator = FindTriangulator();
+        return cutter.CutsAs(Cutter);
     }
 
     /// <summary>

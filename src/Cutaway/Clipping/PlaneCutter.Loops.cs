@@ -15,6 +15,14 @@ public partial class PlaneCutter
     private readonly CutEdgeIndex edgeIndex = new();
     private readonly PlaneFrameLoops frameLoops = new();
     private readonly List<Loop> openLoops = new();
+    private readonly List<Loop> loopPool = new();
+    private int loopsRented;
+
+    /// <summary>
+    /// Whether each section cut reuses the loops of the one before (see <see cref="CutSection"/>):
+    /// for a cutter whose loops nobody keeps once the next section is cut.
+    /// </summary>
+    internal bool RecyclesLoops;
     private readonly EarClipper earClipper = new();
     private SectionTriangulator? ownTriangulator;
     private bool[] insideMatrix = Array.Empty<bool>();
@@ -43,7 +51,7 @@ public partial class PlaneCutter
         int first;
         while ((first = edgeIndex.TakeFirst()) >= 0)
         {
-            var loop = new Loop();
+            Loop loop = RentLoop();
             IntersectionEdge current = edges[first];
             loop.AddEdge(current);
             IntersectionEdge head = current;
@@ -68,6 +76,20 @@ public partial class PlaneCutter
         }
         edges.Clear();
         CloseOpenLoops();
+    }
+
+    /// <summary>A new loop, or, for a cutter that recycles its loops, the next of those it made before (emptied).</summary>
+    private Loop RentLoop()
+    {
+        if (!RecyclesLoops)
+            return new Loop();
+        if (loopsRented == loopPool.Count)
+            loopPool.Add(new Loop());
+        Loop loop = loopPool[loopsRented++];
+        loop.edges.Clear();
+        loop.vertices.Clear();
+        loop.isTriangulated = false;
+        return loop;
     }
 
     internal void ReportOpenLoop(Loop loop)
@@ -189,7 +211,7 @@ public partial class PlaneCutter
         int n = loops.Count;
         if (n == 0)
             return 0f;
-        SectionTriangulator triangulator = Triangulator ?? (ownTriangulator ??= new SectionTriangulator());
+        SectionTriangulator triangulator = FillingTriangulator;
         bool[] fillable = FillableLoops();
         bool[] inside = ContainmentMatrix(planeNormal, fillable);
         bool nested = IsNested(inside, n);
@@ -294,6 +316,8 @@ public partial class PlaneCutter
 
     /// <summary>The triangulator that fills the caps; without one the cutter fills with its own (same arithmetic).</summary>
     public SectionTriangulator? Triangulator { get; set; }
+
+    private SectionTriangulator FillingTriangulator => Triangulator ?? (ownTriangulator ??= new SectionTriangulator());
 
     /// <summary>
     /// Fills one outline with its holes. Should the triangulator not fill it (an index count that

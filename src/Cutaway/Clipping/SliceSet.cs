@@ -58,53 +58,81 @@ internal sealed class SliceSet
             if (!(z[s - 1] <= z[s]))
                 return null;
         var rz = new float[verts.Length];
-        for (int v = 0; v < verts.Length; v++)
+        bool finite = true;
+        AllCores.For(ChunkCount(verts.Length), chunk =>
         {
-            Vector3 p = verts[v];
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
-                return null;
-            rz[v] = PlaneCutter.Round5(p.Z);
-        }
+            (int from, int to) = Chunk(chunk, verts.Length);
+            for (int v = from; v < to; v++)
+            {
+                Vector3 p = verts[v];
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+                {
+                    finite = false;
+                    return;
+                }
+                rz[v] = PlaneCutter.Round5(p.Z);
+            }
+        });
+        if (!finite)
+            return null;
         if (!withBuckets)
             return new SliceSet(source, verts, normals, tris, rz, null, null);
         int slices = z.Length;
         var start = new int[slices + 1];
         int triangleCount = tris.Length / 3;
         float reach = RoundingReach(MathF.Max(MathF.Abs(bounds.Min.Z), MathF.Abs(bounds.Max.Z)) + 1f);
-        var finder = new HeightFinder(z);
-        // First pass: each triangle's slice range, kept only for the triangles that meet a plane
-        // (most lie between two), and the bucket sizes; second pass: the buckets, in triangle order.
-        var crossing = new List<int>();
-        for (int t = 0; t < triangleCount; t++)
+        float[] heights = z.ToArray();
+        // First pass, a run of triangles per core: each triangle's slice range, kept only for the
+        // triangles that meet a plane (most lie between two); then the bucket sizes and the
+        // buckets, run after run, in triangle order.
+        var crossing = new List<int>[ChunkCount(triangleCount)];
+        AllCores.For(crossing.Length, chunk =>
         {
-            int i = t * 3;
-            float a = rz[tris[i]], b = rz[tris[i + 1]], c = rz[tris[i + 2]];
-            float lo = a < b ? a : b, hi = a < b ? b : a;
-            lo = c < lo ? c : lo;
-            hi = c > hi ? c : hi;
-            // Own z lie within RoundingReach of the rounded ones: widen so the range holds them too.
-            lo -= reach;
-            hi += reach;
-            int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
-            // Most triangles lie between two planes: the slice after them is not below their top.
-            if (s0 == slices || !(z[s0] < hi))
-                continue;
-            int s1 = finder.FirstAtLeast(hi) - 1;  // last slice with z < hi
-            crossing.Add(i);
-            crossing.Add(s0);
-            crossing.Add(s1);
-            for (int s = s0; s <= s1; s++)
-                start[s + 1]++;
-        }
+            var finder = new HeightFinder(heights);
+            var found = new List<int>();
+            (int from, int to) = Chunk(chunk, triangleCount);
+            for (int t = from; t < to; t++)
+            {
+                int i = t * 3;
+                float a = rz[tris[i]], b = rz[tris[i + 1]], c = rz[tris[i + 2]];
+                float lo = a < b ? a : b, hi = a < b ? b : a;
+                lo = c < lo ? c : lo;
+                hi = c > hi ? c : hi;
+                // Own z lie within RoundingReach of the rounded ones: widen so the range holds them too.
+                lo -= reach;
+                hi += reach;
+                int s0 = finder.FirstAtLeast(lo);      // first slice with z ≥ lo
+                // Most triangles lie between two planes: the slice after them is not below their top.
+                if (s0 == slices || !(heights[s0] < hi))
+                    continue;
+                int s1 = finder.FirstAtLeast(hi) - 1;  // last slice with z < hi
+                found.Add(i);
+                found.Add(s0);
+                found.Add(s1);
+            }
+            crossing[chunk] = found;
+        });
+        foreach (List<int> found in crossing)
+            for (int k = 0; k < found.Count; k += 3)
+                for (int s = found[k + 1], s1 = found[k + 2]; s <= s1; s++)
+                    start[s + 1]++;
         for (int s = 0; s < slices; s++)
             start[s + 1] += start[s];
         var fill = new int[slices];
         var bucket = new int[start[slices]];
-        for (int k = 0; k < crossing.Count; k += 3)
-            for (int s = crossing[k + 1], s1 = crossing[k + 2]; s <= s1; s++)
-                bucket[start[s] + fill[s]++] = crossing[k];
+        foreach (List<int> found in crossing)
+            for (int k = 0; k < found.Count; k += 3)
+                for (int s = found[k + 1], s1 = found[k + 2]; s <= s1; s++)
+                    bucket[start[s] + fill[s]++] = found[k];
         return new SliceSet(source, verts, normals, tris, rz, start, bucket);
     }
+
+    /// <summary>Items per run of the passes spread over the cores.</summary>
+    private const int ChunkSize = 1 << 15;
+
+    private static int ChunkCount(int items) => (items + ChunkSize - 1) / ChunkSize;
+
+    private static (int From, int To) Chunk(int chunk, int items) => (chunk * ChunkSize, Math.Min(items, (chunk + 1) * ChunkSize));
 
     /// <summary>
     /// More than the distance between a value near <paramref name="rounded"/> and its rounding at

@@ -23,7 +23,19 @@ public static class PartMeasurement
             return null;
         // The editor's own cutter and slicing on the mesh's arrays; their log lines stay in memory,
         // apart from other threads': the command prints its own results.
-        using Debug.LogScope quiet = Debug.LogTo(new Log { EchoToConsole = false });
+        Log? before = Debug.RedirectTo(new Log { EchoToConsole = false });
+        try
+        {
+            return MeasureMesh(path, options, mesh, report!, out error);
+        }
+        finally
+        {
+            Debug.RedirectTo(before);
+        }
+    }
+
+    private static MeasureResult? MeasureMesh(string path, MeasureOptions options, Mesh mesh, MeshReport report, out string? error)
+    {
         var cutter = new PlaneCutter();
         var sections = new List<(MeasureCut, float?)>(options.Cuts.Count);
         SectionLoops? lastSection = null;
@@ -62,7 +74,7 @@ public static class PartMeasurement
             // The weight panel's arithmetic: grams from mm³ and kg/m³.
             Weight = sliced * options.Density / 1000000f,
             Centre = centre,
-            Report = report!,
+            Report = report,
             Written = written,
         };
     }

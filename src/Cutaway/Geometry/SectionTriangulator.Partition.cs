@@ -50,9 +50,21 @@ public partial class SectionTriangulator
         int indexOffset = offSet;
         int listIndex = 0;
         int vertexCount = dcel.vertices.Count;
-        var newVertices = new List<Vector3>(vertexCount);
-        var newNormals = new List<Vector3>(vertexCount);
-        var newTriangles = new List<int>(3 * (vertexCount + 2 * (holes?.Count ?? 0)));
+        int indexCount = 3 * (vertexCount + 2 * (holes?.Count ?? 0));
+        List<Vector3> newVertices, newNormals;
+        List<int> newTriangles;
+        if (ReusesOutputLists)
+        {
+            newVertices = Emptied(newVerticesOut, vertexCount);
+            newNormals = Emptied(newNormalsOut, vertexCount);
+            newTriangles = Emptied(newTrianglesOut, indexCount);
+        }
+        else
+        {
+            newVertices = new List<Vector3>(vertexCount);
+            newNormals = new List<Vector3>(vertexCount);
+            newTriangles = new List<int>(indexCount);
+        }
         var stack = new Stack<Vertex>();
         bool failed = false;
 
@@ -108,6 +120,13 @@ public partial class SectionTriangulator
         newTrianglesOut = newTriangles;
         dcel.Clear();
         return area;
+    }
+
+    private static List<T> Emptied<T>(List<T> list, int capacity)
+    {
+        list.Clear();
+        list.EnsureCapacity(capacity);
+        return list;
     }
 
     private static float CapArea(List<int> triangles, List<Vector3> vertices, int offset)

@@ -13,10 +13,19 @@ namespace Cutaway.Geometry;
 /// </summary>
 public partial class SectionTriangulator
 {
+    /// <summary>
+    /// Fills the three lists it is given, emptied, instead of new ones: for a caller that keeps
+    /// none of them from one fill to the next (a cutter measuring slices only for their area).
+    /// </summary>
+    internal bool ReusesOutputLists { get; set; }
+
     // Set during a fill of a modest outline (see DcelPool), and kept between fills.
     private DcelPool? pool, keptPool;
 
     private HalfEdge NewHalfEdge() => pool?.NewHalfEdge() ?? new HalfEdge();
+
+    /// <summary>A new triangulator with the same steps as this one.</summary>
+    internal virtual SectionTriangulator NewOfSameKind() => new();
 
     /// <summary>Puts vertices into sweep order (a step with a second, straightforward form the tests hold).</summary>
     internal virtual void SortVertices(DCEL dcel) => dcel.SortVertices();

@@ -9,6 +9,10 @@ internal sealed class ArraySlices(PlaneCutter cutter, Vector3[] positions, Vecto
 {
     public PlaneCutter Cutter => cutter;
 
+    public PlaneCutter NewSectionCutter() => cutter.NewSectionCutter();
+
+    public bool CutsAs(PlaneCutter other) => other.CutsAs(cutter);
+
     public bool CanCutSlice(SliceSet set) => set.Matches(null, positions, normals, triangles);
 
     public float CutSlice(SliceSet set, int slice, Vector3 position) => cutter.CutSlice(set, slice, position);

@@ -29,6 +29,14 @@ public sealed partial class Calculator : Behaviour
     /// <summary>The slicing that does the work.</summary>
     internal SliceVolume Slicing { get; set; } = new();
 
+    /// <inheritdoc cref="SliceVolume.CutAheadFrom"/>
+    internal int CutAheadFrom
+    {
+        get => Slicing.CutAheadFrom;
+        set => Slicing.CutAheadFrom = value;
+    }
+
+
     protected override void Start()
     {
         meshClip = GetComponent<MeshClip>();
@@ -159,6 +167,10 @@ public sealed partial class Calculator : Behaviour
     private sealed class ModelSlices(MeshClip clip, SavedMesh saved) : ISliceCutter
     {
         public PlaneCutter Cutter => clip.Cutter;
+
+        public PlaneCutter NewSectionCutter() => clip.NewSectionCutter();
+
+        public bool CutsAs(PlaneCutter cutter) => clip.CutsAs(cutter);
 
         public bool CanCutSlice(SliceSet set) => clip.CanCutSlice(set);
 

@@ -9,6 +9,12 @@ internal interface ISliceCutter
     /// <summary>The cutter whose loops and remembered positions the slices leave.</summary>
     PlaneCutter Cutter { get; }
 
+    /// <summary>A cutter of its own for cutting sections on another thread, cutting as <see cref="Cutter"/> does.</summary>
+    PlaneCutter NewSectionCutter();
+
+    /// <summary>Whether <paramref name="cutter"/> cuts as <see cref="Cutter"/> does.</summary>
+    bool CutsAs(PlaneCutter cutter);
+
     /// <summary>Whether a slice cut now would cut exactly the arrays <paramref name="set"/> was made from.</summary>
     bool CanCutSlice(SliceSet set);
 

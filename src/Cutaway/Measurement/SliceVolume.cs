@@ -20,6 +20,12 @@ public class SliceVolume
     private const int ForwardSlot = 5;
 
     /// <summary>
+    /// The slices are cut ahead on all cores from this many triangles in their buckets on; below,
+    /// in turn: a few milliseconds, which waking the other cores does not shorten.
+    /// </summary>
+    internal int CutAheadFrom = 32_768;
+
+    /// <summary>
     /// The volume of the mesh of <paramref name="positions"/>, <paramref name="normals"/> (one per
     /// position) and <paramref name="triangles"/> within <paramref name="bounds"/>, in mesh units
     /// cubed, from <paramref name="iterations"/> slices along z, each cut by
@@ -36,10 +42,11 @@ public class SliceVolume
         float bottom = bounds.Center.Z - bounds.Extents.Z;
         SliceSet? set = Prepare(source, positions, normals, triangles, bounds, iterations, bottom, thickness, withBuckets: true);
         float volume = 0f;
+        SliceSections? ahead = CutAhead(clip, set, bounds, bottom, thickness, iterations);
         for (int k = 0; k < iterations; k++)
         {
             var position = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, thickness, k));
-            float area = MeasureSlice(clip, set, k, position, thickness);
+            float area = MeasureSlice(clip, set, k, position, thickness, ahead);
             volume = volume + thickness * area;
         }
         return volume;
@@ -73,20 +80,62 @@ public class SliceVolume
     }
 
     /// <summary>
+    /// The slices' sections cut ahead on all cores, or null when there is no prepared set, no
+    /// second slice or too little to cut (see <see cref="CutAheadFrom"/>). Cut are the slices the position check will pass (a slice measured again ends
+    /// with its own position remembered, as one that is not), but the last of them: the slices'
+    /// own cutter cuts that one itself, so that it ends as after cutting every slice in turn.
+    /// </summary>
+    private SliceSections? CutAhead(ISliceCutter clip, SliceSet? set, Bounds bounds, float bottom, float thickness, int iterations)
+    {
+        if (set?.BucketTriangles == null || iterations < 2 || set.BucketTriangles.Length < CutAheadFrom || !clip.CanCutSlice(set))
+            return null;
+        var positions = new Vector3[iterations];
+        var cut = new bool[iterations];
+        Vector3 remembered = clip.Cutter.oldPlanePositions[ForwardSlot];
+        int last = -1;
+        for (int k = 0; k < iterations; k++)
+        {
+            positions[k] = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, thickness, k));
+            if (FloatTests.Coincident(remembered, positions[k]))
+                continue;
+            cut[k] = true;
+            remembered = positions[k];
+            last = k;
+        }
+        if (last < 0)
+            return null;
+        cut[last] = false;
+        var ahead = new SliceSections();
+        ahead.CutAhead(clip, set, positions, cut);
+        return ahead;
+    }
+
+    /// <summary>
     /// The section area of slice <paramref name="slice"/> at <paramref name="position"/>, with the
     /// mesh keeping the arrays it holds. The clipper's −1 for a refused position is passed on as it
     /// is. A section whose caps do not fill its loops (an outline the triangulator and the
     /// clipper's own second tries could not fill, as where the plane passes within a rounding step
     /// of a vertex) is not taken for an empty one: it is measured again a hair away.
     /// </summary>
-    internal static float MeasureSlice(ISliceCutter clip, SliceSet? set, int slice, Vector3 position, float thickness)
+    internal static float MeasureSlice(ISliceCutter clip, SliceSet? set, int slice, Vector3 position, float thickness, SliceSections? ahead = null)
     {
         // A cut that finds no model leaves the loops of an earlier one.
         clip.Cutter.loops.Clear();
-        float area = SliceArea(clip, set, slice, position);
-        if (area < 0f)
-            return area;
-        double outline = SectionOutline.Area(clip.Cutter.loops, out double tolerance);
+        float area;
+        double outline, tolerance;
+        if (ahead != null && ahead.IsCut(slice) && clip.CanCutSlice(set!))
+        {
+            if (!clip.Cutter.AcceptPlanePosition(Vector3.UnitZ, position))
+                return -1f;
+            area = ahead.Take(slice, out outline, out tolerance);
+        }
+        else
+        {
+            area = SliceArea(clip, set, slice, position);
+            if (area < 0f)
+                return area;
+            outline = SectionOutline.Area(clip.Cutter.loops, out tolerance);
+        }
         return SectionOutline.IsFilled(area, outline, tolerance) ? area : Remeasure(clip, position, thickness, area, outline);
     }
 

@@ -26,34 +26,31 @@ public sealed class LogTest
         Assert.Equal(["line 23", "line 24"], log.Since(log.Written - 2).Select(l => l.Text));
     }
 
-    /// <summary>Threads that each measure without an engine keep their lines apart, and the scope ends where it was opened.</summary>
     [Fact]
-    public void A_thread_s_log_scope_takes_its_lines_until_it_ends()
+    public void Lines_of_a_redirected_thread_go_to_its_log_until_put_back()
     {
         var engine = new Engine();
         engine.Log.EchoToConsole = false;
-        var logs = new Log[4];
-        Parallel.For(0, logs.Length, new ParallelOptions { MaxDegreeOfParallelism = logs.Length }, i =>
-        {
-            var log = new Log { EchoToConsole = false };
-            using (Debug.LogTo(log))
-                for (int k = 0; k < 1000; k++)
-                    Debug.LogError("line " + i);
-            logs[i] = log;
-        });
-        for (int i = 0; i < logs.Length; i++)
-            Assert.Equal(Enumerable.Repeat("line " + i, 1000), logs[i].Lines.Select(l => l.Text));
+        var aside = new Log { EchoToConsole = false };
 
-        engine.MakeCurrent();
-        var outer = new Log { EchoToConsole = false };
-        using (Debug.LogTo(outer))
-        {
-            using (Debug.LogTo(new Log { EchoToConsole = false }))
-                Debug.Log("inner");
-            Debug.Log("outer");
-        }
+        Log? before = Debug.RedirectTo(aside);
+        Debug.Log("aside");
+        Debug.LogError("aside error");
+        Debug.DrawLine(default, System.Numerics.Vector3.One, Cutaway.Platform.Rendering.Color.Red);
+        Log? redirected = Debug.RedirectTo(before);
         Debug.Log("engine");
-        Assert.Equal(["outer"], outer.Lines.Select(l => l.Text));
-        Assert.Equal(["engine"], engine.Log.Lines.Select(l => l.Text));
+        // A new thread (no engine of its own) is not redirected: its lines go to the fallback log.
+        Log? other = null;
+        var thread = new Thread(() => other = Debug.Current);
+        thread.Start();
+        thread.Join();
+        Assert.Same(Debug.Fallback, other);
+
+        Assert.Null(before);
+        Assert.Same(aside, redirected);
+        Assert.Equal([new LogLine(LogLevel.Info, "aside"), new LogLine(LogLevel.Error, "aside error")], aside.Lines);
+        Assert.Single(aside.DebugLines);
+        Assert.Equal([new LogLine(LogLevel.Info, "engine")], engine.Log.Lines);
+        Assert.Empty(engine.Log.DebugLines);
     }
 }

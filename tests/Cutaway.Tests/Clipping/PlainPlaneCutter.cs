@@ -11,6 +11,8 @@ namespace Cutaway.Tests.Clipping;
 /// </summary>
 internal sealed class PlainPlaneCutter : PlaneCutter
 {
+    internal override PlaneCutter NewOfSameKind() => new PlainPlaneCutter();
+
     /// <summary>
     /// The triangle pass as first written: each triangle rounds its three corners and measures
     /// their distances itself, and a split builds its two index lists as arrays.

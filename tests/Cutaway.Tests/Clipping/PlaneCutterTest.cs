@@ -41,9 +41,7 @@ public class PlaneCutterTest
         foreach ((Vector3 normal, Vector3 at) in Cuts)
         {
             float expected = scene.Cut(normal, at);
-            CutResult result;
-            using (Debug.LogTo(log))
-                result = cutter.Cut(v, n, t, Bounds.FromPoints(v), normal, at);
+            CutResult result = Logged(log, () => cutter.Cut(v, n, t, Bounds.FromPoints(v), normal, at));
             Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(result.Area));
             Assert.Equal(expected < 0f ? CutOutcome.Refused : CutOutcome.Cut, result.Outcome);
             if (result.Outcome == CutOutcome.Cut)
@@ -56,13 +54,25 @@ public class PlaneCutterTest
         Assert.Equal(scene.Engine.Log.Since(mark), log.Lines);
 
         float volume = scene.Calculator.CalculateVolume(scene.Model, 100);
-        float sliced;
-        using (Debug.LogTo(log))
-            sliced = new SliceVolume().Volume(cutter, v, n, t, Bounds.FromPoints(v), 100);
+        float sliced = Logged(log, () => new SliceVolume().Volume(cutter, v, n, t, Bounds.FromPoints(v), 100));
         Assert.Equal(BitConverter.SingleToInt32Bits(volume), BitConverter.SingleToInt32Bits(sliced));
         Assert.Equal(scene.Clip.oldPlanePositions, cutter.oldPlanePositions);
         // The component also logs the volume it found.
         Assert.Equal(scene.Engine.Log.Since(mark).SkipLast(1), log.Lines);
+    }
+
+    /// <summary>Runs <paramref name="run"/> with this thread's lines going to <paramref name="log"/>.</summary>
+    private static T Logged<T>(Log log, Func<T> run)
+    {
+        Log? before = Debug.RedirectTo(log);
+        try
+        {
+            return run();
+        }
+        finally
+        {
+            Debug.RedirectTo(before);
+        }
     }
 
     private static List<string> Loops(List<Cutaway.Geometry.Loop> loops)

@@ -10,6 +10,8 @@ namespace Cutaway.Tests.Geometry;
 /// </summary>
 internal sealed class PlainSectionTriangulator : SectionTriangulator
 {
+    internal override SectionTriangulator NewOfSameKind() => new PlainSectionTriangulator();
+
     internal override void SortVertices(DCEL dcel) => dcel.SortVerticesPlain();
 
     internal override void Sweep(DCEL dcel, List<int> polygonStartEndIndices)

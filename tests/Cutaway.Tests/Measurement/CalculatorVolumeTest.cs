@@ -489,6 +489,7 @@ public class CalculatorVolumeTest
         ["box"] = () => Solids.Box(new Vector3(10, 10, 20)),
         ["sphere"] = () => Solids.Sphere(4, 24, 12),
         ["torus"] = () => Solids.Torus(10, 3, 48, 16),
+        ["fine torus"] = () => Solids.TorusWithTriangles(20000),
         ["tube"] = () => Solids.Tube(5, 3, 8, 32, 3),
         ["plate with holes"] = () => Solids.PlateWithHoles(12, 6, 2, 3, 1, 4),
         ["tube with core"] = () => Solids.TubeWithCore(5, 3, 1.5f, 8, 24, 2),
@@ -499,8 +500,10 @@ public class CalculatorVolumeTest
     };
 
     /// <summary>
-    /// The prepared slices against full cuts put back after each: the same volume bits, log lines,
-    /// remembered positions and mesh afterwards, also when the first slice repeats the last cut.
+    /// The prepared slices, cut in turn and cut ahead on all cores, against full cuts put back
+    /// after each: the same volume bits, log and debug lines, remembered positions, mesh and last
+    /// section afterwards, also when the first slice repeats the last cut (and, in the tiny box,
+    /// where slices lie closer than the position check tells apart).
     /// </summary>
     [Theory]
     [MemberData(nameof(MeshNames))]
@@ -510,16 +513,17 @@ public class CalculatorVolumeTest
             foreach (int iterations in new[] { 100, 7 })
             {
                 string plain = VolumeRun(name, plain: true, repeatFirst, iterations);
-                string fast = VolumeRun(name, plain: false, repeatFirst, iterations);
-                Assert.Equal(plain, fast);
+                Assert.Equal(plain, VolumeRun(name, plain: false, repeatFirst, iterations, cutAheadFrom: int.MaxValue));
+                Assert.Equal(plain, VolumeRun(name, plain: false, repeatFirst, iterations, cutAheadFrom: 0));
             }
     }
 
-    private static string VolumeRun(string name, bool plain, bool repeatFirst, int iterations)
+    private static string VolumeRun(string name, bool plain, bool repeatFirst, int iterations, int cutAheadFrom = int.MaxValue)
     {
         Mesh mesh = Meshes[name]();
         var scene = new ClipScene(mesh);
         scene.Calculator.UsePlainSlices = plain;
+        scene.Calculator.CutAheadFrom = cutAheadFrom;
         Bounds b = mesh.Bounds;
         float thickness = b.Size.Z / iterations;
         if (repeatFirst)
@@ -534,7 +538,8 @@ public class CalculatorVolumeTest
             BitConverter.SingleToInt32Bits(volume).ToString("x8"),
             scene.Clip.oldPlanePositions[5].ToString(),
             ReferenceEquals(vertices, scene.Mesh.Vertices).ToString(),
-        }.Concat(scene.Log.Select(l => l.ToString())));
+            string.Join(" ", scene.Clip.loops.Select(l => string.Join(",", l.edges.Select(e => $"{e.startVertex}{e.endVertex}")))),
+        }.Concat(scene.Log.Select(l => l.ToString())).Concat(scene.Engine.Log.DebugLines.Select(l => l.ToString())));
     }
 
     [Fact]
