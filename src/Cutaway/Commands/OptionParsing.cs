@@ -124,19 +124,44 @@ internal static class OptionParsing
         return null;
     }
 
-    // Words that fit no option come first, as the parser puts them last.
+    // The problem met first along the line, as the words are read in order.
     private static string? FirstError(ParseResult result)
     {
         Command command = result.CommandResult.Command;
+        string? first = null;
+        int at = int.MaxValue;
         if (result.UnmatchedTokens.Count > 0)
-            return $"Unknown option '{result.UnmatchedTokens[0]}'{(command is RootCommand ? "" : " for " + command.Name)}.";
+        {
+            first = $"Unknown option '{result.UnmatchedTokens[0]}'{(command is RootCommand ? "" : " for " + command.Name)}.";
+            at = IndexOf(result, TokenType.Argument, result.UnmatchedTokens[0]);
+        }
         foreach (ParseError problem in result.Errors)
         {
-            if (problem.SymbolResult is ArgumentResult { Parent: CommandResult owner } missing
-                && missing.Tokens.Count < missing.Argument.Arity.MinimumNumberOfValues)
-                return $"{owner.Command.Name} needs at least one {missing.Argument.Name.ToLowerInvariant()}.";
-            return problem.Message;
+            // The parser's own words for the unmatched ones are replaced above.
+            if (problem.SymbolResult is CommandResult && result.UnmatchedTokens.Count > 0)
+                continue;
+            int where = problem.SymbolResult switch
+            {
+                OptionResult { IdentifierToken: { } name } => IndexOf(result, TokenType.Option, name.Value),
+                ArgumentResult { Tokens.Count: > 0 } argument => IndexOf(result, TokenType.Argument, argument.Tokens[0].Value),
+                _ => int.MaxValue,
+            };
+            if (first != null && where >= at)
+                continue;
+            first = problem.SymbolResult is ArgumentResult { Parent: CommandResult owner } missing
+                && missing.Tokens.Count < missing.Argument.Arity.MinimumNumberOfValues
+                ? $"{owner.Command.Name} needs at least one {missing.Argument.Name.ToLowerInvariant()}."
+                : problem.Message;
+            at = where;
         }
-        return null;
+        return first;
+    }
+
+    private static int IndexOf(ParseResult result, TokenType type, string value)
+    {
+        for (int i = 0; i < result.Tokens.Count; i++)
+            if (result.Tokens[i].Type == type && result.Tokens[i].Value == value)
+                return i;
+        return int.MaxValue;
     }
 }
