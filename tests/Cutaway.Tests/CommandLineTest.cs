@@ -53,9 +53,9 @@ public sealed class CommandLineTest
     [InlineData("--verbose --frames 3", "Unknown option '--verbose'.")]
     [InlineData("mesure a.stl", "Unknown option 'mesure'.")]
     [InlineData("--frames", "--frames needs a value.")]
-    [InlineData("--frames 10 --frames 0", "--frames needs a whole number of at least 1 and at most 1000000, not '0'.")]
-    [InlineData("--open a.stl --open", "--open needs a value.")]
-    [InlineData("--scene= MainMenu", "--scene needs a scene name.")]
+    [InlineData("--frames 0 --frames 10 --headless", "--frames needs a whole number of at least 1 and at most 1000000, not '0'.")]
+    [InlineData("--open a.stl --open --frames 0", "--open needs a value.")]
+    [InlineData("--scene= MainMenu --frames 0", "--scene needs a scene name.")]
     [InlineData("--size:", "--size needs WIDTHxHEIGHT in pixels, each 1 to 16384, not ''.")]
     [InlineData("--no-msaa --headless --msaa", "--msaa and --no-msaa contradict each other; give one.")]
     [InlineData("measure", "measure needs at least one file.")]
@@ -71,6 +71,8 @@ public sealed class CommandLineTest
     [InlineData("measure a.stl --density 0", "--density needs a positive number of kg/m³ such as 7850, not '0'.")]
     public void AWrongLineNamesTheOptionOnStandardErrorAndExitsWith2(string line, string expected)
     {
+        // A line right but for the fault named comes last with a --frames 0, so that a parser that
+        // missed the fault names that instead of starting the window.
         (int code, string output, string errors) = Run(line.Split(' '));
 
         string hint = line.Contains("measure", StringComparison.Ordinal) ? "Try measure --help for the options." : "Try --help for the options.";

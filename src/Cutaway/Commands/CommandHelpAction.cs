@@ -12,9 +12,6 @@ internal sealed class CommandHelpAction(string? note) : SynchronousCommandLineAc
 {
     private readonly HelpAction help = new() { MaxWidth = OptionParsing.HelpWidth };
 
-    // Help is asked for even on a line that is otherwise wrong, as --help usually is.
-    public override bool ClearsParseErrors => true;
-
     public override int Invoke(ParseResult parseResult)
     {
         int code = help.Invoke(parseResult);
