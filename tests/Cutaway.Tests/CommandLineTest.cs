@@ -39,6 +39,7 @@ public sealed class CommandLineTest
     [InlineData("a.stl --density=7850 b.stl", "a.stl b.stl | density 7850 | cuts [] | text")]
     [InlineData("--cut x 1 a.stl --cut Y -2.5 --invert --material steel --json", "a.stl | Steel 7850 | cuts [x 1, y -2.5 inverted] | json")]
     [InlineData("a.stl --export-section-dxf=out.dxf --cut z 0 --export-glb:cut.glb", "a.stl | Aluminium 2712 | cuts [z 0] | text | (cut.glb, Glb) (out.dxf, False)")]
+    [InlineData("--json -- --odd.stl a.stl", "--odd.stl a.stl | Aluminium 2712 | cuts [] | json")]
     [InlineData("--help", "help")]
     public void MeasuresLinesReadTheirValues(string line, string expected)
     {

@@ -47,7 +47,6 @@ internal sealed class MeasureOptionsCommand : Command
         : base(MeasureCommand.Name, "Measures each part file (.stl, .obj, .ply, .gltf, .glb, .3mf, or a saved model) without a window, "
             + "as the editor's panels do, and prints the results in the order the files are given.")
     {
-        files.Validators.Add(UnknownOptions);
         Arguments.Add(files);
         foreach (Option option in new Option[] { material, density, cut, invert, exportStl, exportObj, exportGlb, exportSvg, exportDxf, json })
             Options.Add(option);
@@ -68,7 +67,8 @@ internal sealed class MeasureOptionsCommand : Command
         if (OptionParsing.AsksForHelp(result))
             return new MeasureOptions { Help = true };
         MeasureCut[] cuts = result.GetValue(cut) ?? [];
-        error = Inverted(result, cuts)
+        error = UnknownOption(result)
+            ?? Inverted(result, cuts)
             ?? (Uses(result, exportStl, exportObj, exportGlb) > 1 ? "Give one --export-stl, --export-obj or --export-glb." : null)
             ?? (Uses(result, exportSvg, exportDxf) > 1 ? "Give one --export-section-svg or --export-section-dxf." : null);
         if (error != null)
@@ -137,17 +137,23 @@ internal sealed class MeasureOptionsCommand : Command
         return uses;
     }
 
-    // A word starting with -- is an option, known or not, never a file.
-    private static void UnknownOptions(ArgumentResult result)
+    // A word starting with -- is an option, known or not, never a file: but after a lone -- it is a file.
+    private string? UnknownOption(ParseResult result)
     {
+        IReadOnlyList<Token> given = result.GetResult(files)?.Tokens ?? [];
+        int afterDashes = 0;
+        bool dashes = false;
         foreach (Token token in result.Tokens)
         {
-            if (token.Value.StartsWith("--", StringComparison.Ordinal))
-            {
-                result.AddError($"Unknown option '{token.Value}' for {MeasureCommand.Name}.");
-                return;
-            }
+            if (token.Type == TokenType.DoubleDash)
+                dashes = true;
+            else if (dashes && token.Type == TokenType.Argument)
+                afterDashes++;
         }
+        for (int i = 0; i < given.Count - afterDashes; i++)
+            if (given[i].Value.StartsWith("--", StringComparison.Ordinal))
+                return $"Unknown option '{given[i].Value}' for {Name}.";
+        return null;
     }
 
     private static MeasureCut[] ReadCuts(ArgumentResult result)
