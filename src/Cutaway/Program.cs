@@ -17,8 +17,8 @@ public static class Program
 
     /// <summary>
     /// Reads the command line and runs what it names: the application, <c>measure</c>, or the
-    /// --help of either. The help and what is wrong with the line go to <paramref name="output"/>
-    /// and <paramref name="errors"/> (exit code 2); the runs write to the console.
+    /// --help of either. The help, what is wrong with the line (exit code 2) and measure's results
+    /// go to <paramref name="output"/> and <paramref name="errors"/>; the application's runs write to the console.
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
