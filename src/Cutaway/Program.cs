@@ -13,22 +13,25 @@ public static class Program
     /// <summary>Fixed frame time of headless runs, in seconds.</summary>
     public const double HeadlessFrameTime = 1.0 / 60.0;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>
+    /// Reads the command line and runs what it names: the application, <c>measure</c>, or the
+    /// --help of either. The help, what is wrong with the line (exit code 2) and measure's results
+    /// go to <paramref name="output"/> and <paramref name="errors"/>; the application's runs write to the console.
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        if (args.Length > 0 && args[0] == Commands.MeasureCommand.Name)
-            return Commands.MeasureCommand.Run(args[1..], Console.Out, Console.Error);
-        AppOptions? options = AppOptions.Parse(args, out string? error);
-        if (options == null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Try --help for the options.");
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(AppOptions.Usage);
-            return 0;
-        }
+        var command = new AppOptionsCommand();
+        command.SetAction(result => command.Read(result, out string? error) is { } options
+            ? Run(options)
+            : Commands.OptionParsing.Fail(errors, error!, command));
+        command.Subcommands.Add(new Commands.MeasureOptionsCommand());
+        return Commands.OptionParsing.Run(command, args, output, errors);
+    }
+
+    private static int Run(AppOptions options)
+    {
         if (options.WriteContentDir != null)
             return Content.ContentWriter.Write(options.WriteContentDir, Console.Out, Console.Error);
         if (options.ScriptPath != null)

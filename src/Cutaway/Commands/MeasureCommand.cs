@@ -12,22 +12,9 @@ public static class MeasureCommand
 {
     public const string Name = "measure";
 
+    /// <summary>Reads the arguments after "measure" and measures, or writes their help or what is wrong with them.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
-    {
-        MeasureOptions? options = MeasureOptions.Parse(args, out string? error);
-        if (options == null)
-        {
-            errors.WriteLine(error);
-            errors.WriteLine("Try measure --help for the options.");
-            return 2;
-        }
-        if (options.Help)
-        {
-            output.WriteLine(MeasureOptions.Usage);
-            return 0;
-        }
-        return Run(options, output, errors, Environment.ProcessorCount);
-    }
+        => OptionParsing.Run(new MeasureOptionsCommand(), args, output, errors);
 
     /// <summary>Measures <paramref name="options"/>' files with at most <paramref name="parallel"/> at a time.</summary>
     public static int Run(MeasureOptions options, TextWriter output, TextWriter errors, int parallel)
