@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Cutaway.Platform.Services;
 
@@ -32,7 +34,6 @@ internal static class CornerWelder
         int shareBits = Math.Clamp(BitOperations.Log2((uint)Environment.ProcessorCount - 1) + 1, 1, 6);
         int shares = 1 << shareBits;
         int blocks = (count + ParallelCorners - 1) / ParallelCorners;
-        var hashes = new uint[count];
         var tally = new int[blocks * shares];
         Parallel.For(0, blocks, block =>
         {
@@ -40,9 +41,7 @@ internal static class CornerWelder
             Span<int> mine = tally.AsSpan(block * shares, shares);
             for (int k = block * ParallelCorners; k < end; k++)
             {
-                uint h = PositionWelder.Hash(corners[k] + Vector3.Zero);
-                hashes[k] = h;
-                mine[(int)(h >> (32 - shareBits))]++;
+                mine[Share(corners[k], shareBits)]++;
             }
         });
         // tally[block, share] becomes where that block's corners of that share start in order.
@@ -65,21 +64,12 @@ internal static class CornerWelder
             int end = Math.Min(count, (block + 1) * ParallelCorners);
             Span<int> next = tally.AsSpan(block * shares, shares);
             for (int k = block * ParallelCorners; k < end; k++)
-                order[next[(int)(hashes[k] >> (32 - shareBits))]++] = k;
+                order[next[Share(corners[k], shareBits)]++] = k;
         });
 
         // order[i] becomes the first corner at the position of corner order[i]. Each core writes
         // its own stretch, so no two share a cache line.
-        Parallel.For(0, shares, share =>
-        {
-            int from = shareStart[share], to = shareStart[share + 1];
-            var table = new Table((to - from) / 6 + 16);
-            for (int i = from; i < to; i++)
-            {
-                int k = order[i];
-                order[i] = table.FirstOf(corners[k] + Vector3.Zero, hashes[k], k);
-            }
-        });
+        Parallel.For(0, shares, share => FindFirsts(corners, order, shareStart[share], shareStart[share + 1]));
 
         // first[k]: the first corner at corner k's position (k itself when it is the first), put
         // back in corner order block by block.
@@ -89,7 +79,7 @@ internal static class CornerWelder
             int end = Math.Min(count, (block + 1) * ParallelCorners);
             Span<int> next = starts.AsSpan(block * shares, shares);
             for (int k = block * ParallelCorners; k < end; k++)
-                first[k] = order[next[(int)(hashes[k] >> (32 - shareBits))]++];
+                first[k] = order[next[Share(corners[k], shareBits)]++];
         });
 
         // Numbered in corner order, in place: first[k] < k is numbered already.
@@ -106,6 +96,28 @@ internal static class CornerWelder
                 positions[n++] = corners[k];
         }
         return first;
+    }
+
+    // The share of a corner: the top bits of its hash, worked out again in each pass, which is
+    // quicker than keeping them in an array as long as the corners.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Share(Vector3 corner, int shareBits) => (int)(PositionWelder.Hash(corner + Vector3.Zero) >> (32 - shareBits));
+
+    // A share's corners lie scattered over the corner array, one every few cache lines: each is
+    // fetched some steps ahead of its turn so that the table work hides the wait.
+    private const int FetchAhead = 48;
+
+    private static unsafe void FindFirsts(Vector3[] corners, int[] order, int from, int to)
+    {
+        var table = new Table((to - from) / 6 + 16);
+        for (int i = from; i < to; i++)
+        {
+            if (Sse.IsSupported && i + FetchAhead < to)
+                Sse.Prefetch0(Unsafe.AsPointer(ref corners[order[i + FetchAhead]]));
+            int k = order[i];
+            Vector3 q = corners[k] + Vector3.Zero;
+            order[i] = table.FirstOf(q, PositionWelder.Hash(q), k);
+        }
     }
 
     // Positions (−0 folded) to the first corner at each; probed from the hash's low bits.
