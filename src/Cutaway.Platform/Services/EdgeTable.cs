@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Cutaway.Platform.Services;
 
 /// <summary>
@@ -51,8 +53,10 @@ internal sealed class EdgeTable
         });
         for (int v = 0; v < positionCount; v++)
             start[v + 1] += start[v];
-        var higher = new int[start[positionCount]];
-        var half = new int[higher.Length];
+        // Working arrays as long as the triangle list, from the shared pool: the weld before and
+        // the crease split after use the same memory rather than each touching fresh pages.
+        int[] higher = ArrayPool<int>.Shared.Rent(start[positionCount]);
+        int[] half = ArrayPool<int>.Shared.Rent(start[positionCount]);
         var fill = (int[])start.Clone();
         Parallel.For(0, Blocks(n), options, block =>
         {
@@ -97,6 +101,8 @@ internal sealed class EdgeTable
             Interlocked.Add(ref open, counts.Open);
             Interlocked.Add(ref nonManifold, counts.NonManifold);
         });
+        ArrayPool<int>.Shared.Return(higher);
+        ArrayPool<int>.Shared.Return(half);
         OpenCount = open;
         NonManifoldCount = nonManifold;
         int dropped = 0;
