@@ -145,14 +145,20 @@ public static class StlFile
         return MeshRepair.Finish("STL", positions, triangles, unit, out report, distinct: true);
     }
 
+    // A vertex line and its share of its facet's other lines, as exporters write them (about 75).
+    private const int TextBytesPerVertex = 64;
+
     // The text form: keywords checked in order, names ignored (endsolid may name another solid or
     // none), several solids read as one mesh. A facet of more than three corners is cut into a fan.
     private static Mesh ReadText(Stream stream, ReadOnlySpan<byte> head, ModelUnit unit, out MeshReport report)
     {
         var lines = new TextLines(stream, head);
-        var triangles = new List<int>();
-        // Every vertex line's position, numbered in file order, welded at once at the end.
-        var vertices = new Vector3[1 << 12];
+        // Every vertex line's position, numbered in file order, welded at once at the end. Room
+        // for as many as exporters' files of this size hold, so that the arrays seldom grow.
+        long bytes = stream.CanSeek ? stream.Length - stream.Position + head.Length : 0;
+        int room = (int)Math.Clamp(bytes / TextBytesPerVertex, 1 << 12, 1 << 28);
+        var triangles = new List<int>(room);
+        var vertices = new Vector3[room];
         int vertexCount = 0;
         var corners = new List<int>();
         // 0: outside a solid, 1: in a solid, 2: in a facet, 3: in its loop.
@@ -167,7 +173,7 @@ public static class StlFile
             if (state == 3 && Is(word, "vertex"u8))
             {
                 if (vertexCount == vertices.Length)
-                    Array.Resize(ref vertices, 2 * vertexCount);
+                    Array.Resize(ref vertices, (int)Math.Min(2L * vertexCount, Array.MaxLength));
                 vertices[vertexCount] = Vertex(rest, at);
                 corners.Add(vertexCount++);
             }
@@ -238,9 +244,9 @@ public static class StlFile
         Vector3 p = default;
         for (int c = 0; c < 3; c++)
         {
-            if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word))
+            if (!TextLines.NextNumber(ref rest, line, out float value))
                 throw new InvalidDataException($"Line {line}: a vertex needs three coordinates.");
-            p[c] = TextLines.Number(word, line);
+            p[c] = value;
         }
         if (TextLines.NextWord(ref rest, out ReadOnlySpan<byte> extra))
             throw new InvalidDataException($"Line {line}: '{TextLines.Show(extra)}' after a vertex's three coordinates.");
