@@ -126,6 +126,38 @@ public class ReaderIdentityTest
         Assert.Equal((reference.DroppedCount, reference.OpenCount, reference.NonManifoldCount), (fast.DroppedCount, fast.OpenCount, fast.NonManifoldCount));
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Position_weld_is_the_reference_weld(string shape, ModelUnit unit)
+    {
+        (Vector3[] positions, int[] triangles) = Shapes[shape]();
+        ModelUnits.ToMillimetres(positions, unit);
+        int[] fast = (int[])triangles.Clone(), reference = (int[])triangles.Clone();
+        Vector3[] welded = PositionWeld.Weld(positions, fast);
+        Vector3[] expected = ReferenceWeld(positions, reference);
+        Assert.Equal(reference, fast);
+        Assert.Equal(Bits(expected), Bits(welded));
+    }
+
+    // The weld of the index-listing readers as it was: positions numbered in the order the
+    // triangles first use them, equal ones (−0 equal to 0) as one, the first keeping its bits.
+    private static Vector3[] ReferenceWeld(Vector3[] positions, int[] triangles)
+    {
+        var index = new Dictionary<Vector3, int>();
+        var kept = new List<Vector3>();
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            Vector3 p = positions[triangles[i]];
+            if (!index.TryGetValue(p + Vector3.Zero, out int n))
+            {
+                index[p + Vector3.Zero] = n = kept.Count;
+                kept.Add(p);
+            }
+            triangles[i] = n;
+        }
+        return kept.ToArray();
+    }
+
     private static void AssertSame(Mesh reference, MeshReport expected, Mesh fast, MeshReport report)
     {
         Assert.Equal(expected, report);
