@@ -14,23 +14,17 @@ public static class PositionWeld
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(triangles);
-        // The positions in the order the triangles first use them, then welded at once.
-        var used = new int[positions.Length];
-        var inOrder = new Vector3[positions.Length];
-        int count = 0;
+        var welder = new PositionWelder(positions.Length);
+        var welded = new int[positions.Length];
+        Array.Fill(welded, -1);
         for (int i = 0; i < triangles.Length; i++)
         {
             int v = triangles[i];
-            if (used[v] == 0)
-            {
-                inOrder[count] = positions[v];
-                used[v] = ++count;
-            }
-            triangles[i] = used[v] - 1;
+            int w = welded[v];
+            if (w < 0)
+                welded[v] = w = welder.Add(positions[v]);
+            triangles[i] = w;
         }
-        int[] numbers = CornerWelder.Weld(inOrder, count, out Vector3[] welded);
-        for (int i = 0; i < triangles.Length; i++)
-            triangles[i] = numbers[triangles[i]];
-        return welded;
+        return welder.ToArray();
     }
 }
