@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
@@ -340,6 +341,8 @@ public static class StlFile
         return -1;
     }
 
+    // Run once per read over every facet: compiled for speed at once rather than first for a quick start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Decode(byte[] buffer, int from, int to, int first, Vector3[] corners)
     {
         for (int f = from; f < to; f++)
