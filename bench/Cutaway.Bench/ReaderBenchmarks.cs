@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
@@ -8,7 +6,8 @@ using Cutaway.Platform.Services;
 namespace Cutaway.Bench;
 
 /// <summary>
-/// The model readers from memory, whole (parse, repair, crease split) and the crease split alone.
+/// The model readers from memory, whole (parse, weld, repair, crease split), one row per file type,
+/// and the crease split alone.
 /// The torus is smooth all over; the tube with a core has sharp rims on every shell, so its
 /// rim vertices are split.
 /// </summary>
@@ -34,52 +33,27 @@ public class ReaderBenchmarks
     }
 
     [GlobalSetup(Target = nameof(BinaryStl))]
-    public void SetupBinary()
-    {
-        MakeMesh();
-        var bytes = new MemoryStream();
-        StlFile.Write(bytes, mesh);
-        file = bytes.ToArray();
-    }
+    public void SetupBinary() => Setup("stl");
 
     [GlobalSetup(Target = nameof(TextStl))]
-    public void SetupText()
-    {
-        MakeMesh();
-        var text = new StringBuilder("solid bench\n");
-        Vector3[] v = mesh.Vertices;
-        int[] t = mesh.Triangles;
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            text.Append("  facet normal 0 0 0\n    outer loop\n");
-            (int a, int b, int c) = HandedConversion.FileCorners(t, i);
-            foreach (int k in new[] { a, b, c })
-            {
-                Vector3 p = HandedConversion.ToFile(v[k]);
-                text.Append(CultureInfo.InvariantCulture, $"      vertex {p.X:e6} {p.Y:e6} {p.Z:e6}\n");
-            }
-            text.Append("    endloop\n  endfacet\n");
-        }
-        file = Encoding.ASCII.GetBytes(text.Append("endsolid bench\n").ToString());
-    }
+    public void SetupText() => Setup("text-stl");
 
     [GlobalSetup(Target = nameof(Obj))]
-    public void SetupObj()
+    public void SetupObj() => Setup("obj");
+
+    [GlobalSetup(Target = nameof(Ply))]
+    public void SetupPly() => Setup("ply");
+
+    [GlobalSetup(Target = nameof(ThreeMf))]
+    public void SetupThreeMf() => Setup("3mf");
+
+    [GlobalSetup(Target = nameof(Glb))]
+    public void SetupGlb() => Setup("glb");
+
+    private void Setup(string kind)
     {
         MakeMesh();
-        var text = new StringBuilder("o bench\n");
-        foreach (Vector3 v in mesh.Vertices)
-        {
-            Vector3 p = HandedConversion.ToFile(v);
-            text.Append(CultureInfo.InvariantCulture, $"v {p.X:R} {p.Y:R} {p.Z:R}\n");
-        }
-        int[] t = mesh.Triangles;
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            (int a, int b, int c) = HandedConversion.FileCorners(t, i);
-            text.Append(CultureInfo.InvariantCulture, $"f {a + 1} {b + 1} {c + 1}\n");
-        }
-        file = Encoding.ASCII.GetBytes(text.ToString());
+        file = PartFiles.Make(kind, mesh);
     }
 
     [GlobalSetup(Target = nameof(CreaseSplit))]
@@ -111,6 +85,15 @@ public class ReaderBenchmarks
 
     [Benchmark]
     public int Obj() => ObjFile.Read(new MemoryStream(file), ModelUnit.Millimetre, out _).VertexCount;
+
+    [Benchmark]
+    public int Ply() => PlyFile.Read(new MemoryStream(file), ModelUnit.Millimetre, out _).VertexCount;
+
+    [Benchmark]
+    public int ThreeMf() => ThreeMfFile.Read(new MemoryStream(file), out _).VertexCount;
+
+    [Benchmark]
+    public int Glb() => GltfFile.Read(file, null, out _).VertexCount;
 
     [Benchmark]
     public int CreaseSplit()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Cutaway.Platform.Services;
@@ -57,35 +58,44 @@ public static class CreaseNormals
             }
         });
 
-        // The corners at each position: first[v] .. first[v + 1] in around.
+        // The corners at each position: first[v] .. first[v + 1] in around, in corner order. Filed
+        // on several cores, each position's few corners then sorted back into order.
         var first = new int[positions.Length + 1];
-        for (int i = 0; i < triangles.Length; i++)
-            first[triangles[i] + 1]++;
+        Parallel.For(0, Blocks(triangles.Length), block =>
+        {
+            for (int i = block * BlockSize, end = Math.Min(triangles.Length, i + BlockSize); i < end; i++)
+                Interlocked.Increment(ref first[triangles[i] + 1]);
+        });
         int largest = 0;
         for (int v = 0; v < positions.Length; v++)
         {
             largest = Math.Max(largest, first[v + 1]);
             first[v + 1] += first[v];
         }
-        // With the other two corners of the triangle, so the loop below reads them in order.
-        var around = new Corner[triangles.Length];
+        int[] around = ArrayPool<int>.Shared.Rent(triangles.Length);
+        int[] fanOf = ArrayPool<int>.Shared.Rent(triangles.Length);
         var fill = new int[positions.Length];
-        for (int t = 0; t < triangleCount; t++)
+        Array.Copy(first, fill, positions.Length);
+        Parallel.For(0, Blocks(triangles.Length), block =>
         {
-            int a = triangles[3 * t], b = triangles[3 * t + 1], c = triangles[3 * t + 2];
-            around[first[a] + fill[a]++] = new Corner(3 * t, b, c);
-            around[first[b] + fill[b]++] = new Corner(3 * t + 1, c, a);
-            around[first[c] + fill[c]++] = new Corner(3 * t + 2, a, b);
-        }
+            for (int i = block * BlockSize, end = Math.Min(triangles.Length, i + BlockSize); i < end; i++)
+                around[Interlocked.Increment(ref fill[triangles[i]]) - 1] = i;
+        });
 
         // The fans of each position, on several cores: fanOf[first[v] + k] is the fan of
         // position v's k-th corner among its fans[v], numbered in the order of their first corner.
-        var fanOf = new int[triangles.Length];
         var fans = new int[positions.Length + 1];
         Parallel.For(0, Blocks(positions.Length), () => new Scratch(largest), (block, _, scratch) =>
         {
             for (int v = block * BlockSize, end = Math.Min(positions.Length, v + BlockSize); v < end; v++)
-                fans[v + 1] = FindFans(first[v], first[v + 1] - first[v], around, faces, lengths, fanOf, scratch);
+            {
+                int from = first[v], degree = first[v + 1] - from;
+                if (degree > SmallDegree)
+                    Array.Sort(around, from, degree);
+                else
+                    InsertionSort(around, from, from + degree);
+                fans[v + 1] = FindFans(from, degree, around, triangles, faces, lengths, fanOf, scratch);
+            }
             return scratch;
         }, _ => { });
         for (int v = 0; v < positions.Length; v++)
@@ -105,7 +115,7 @@ public static class CreaseNormals
                     outPositions[f] = positions[v];
                 for (int i = first[v]; i < first[v + 1]; i++)
                 {
-                    int corner = around[i].Index, f = own + fanOf[i], t = corner / 3;
+                    int corner = around[i], f = own + fanOf[i], t = corner / 3;
                     result[corner] = f;
                     if (lengths[t] > 0f)
                         outNormals[f] += faces[t] * lengths[t];
@@ -121,9 +131,25 @@ public static class CreaseNormals
                 outNormals[i] = length > 0f && float.IsFinite(length) ? outNormals[i] / length : Vector3.UnitY;
             }
         });
+        ArrayPool<int>.Shared.Return(around);
+        ArrayPool<int>.Shared.Return(fanOf);
         vertices = outPositions;
         normals = outNormals;
         corners = result;
+    }
+
+    private static void InsertionSort(int[] items, int from, int to)
+    {
+        for (int i = from + 1; i < to; i++)
+        {
+            int item = items[i], j = i - 1;
+            while (j >= from && items[j] > item)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     private const int BlockSize = 1 << 14;
@@ -131,7 +157,7 @@ public static class CreaseNormals
     private static int Blocks(int n) => (n + BlockSize - 1) / BlockSize;
 
     // Numbers the fans of the degree corners around[start ..] into fanOf[start ..]; returns how many.
-    private static int FindFans(int start, int degree, Corner[] around, Vector3[] faces, float[] lengths, int[] fanOf, Scratch s)
+    private static int FindFans(int start, int degree, int[] around, int[] triangles, Vector3[] faces, float[] lengths, int[] fanOf, Scratch s)
     {
         if (degree == 0)
             return 0;
@@ -141,7 +167,7 @@ public static class CreaseNormals
         bool close = true;
         for (int k = 0; k < degree; k++)
         {
-            int t = around[start + k].Index / 3;
+            int t = around[start + k] / 3;
             unit[k] = faces[t];
             weight[k] = lengths[t];
             close &= weight[k] > 0f && Vector3.Dot(unit[k], unit[0]) >= HalfCosine;
@@ -154,13 +180,14 @@ public static class CreaseNormals
             return 1;
         }
 
-        // Each corner names the two other corners of its triangle: triangles naming the same
-        // position share that edge.
+        // Each corner names the two other corners of its triangle (the next and the one before):
+        // triangles naming the same position share that edge.
         for (int k = 0; k < degree; k++)
         {
             parent[k] = k;
-            keys[2 * k] = around[start + k].Next;
-            keys[2 * k + 1] = around[start + k].Previous;
+            int corner = around[start + k], own = corner - corner % 3;
+            keys[2 * k] = triangles[own + (corner - own + 1) % 3];
+            keys[2 * k + 1] = triangles[own + (corner - own + 2) % 3];
         }
         if (degree <= SmallDegree)
         {
@@ -247,9 +274,6 @@ public static class CreaseNormals
     // Both faces have a normal and they differ by at most the crease angle.
     private static bool Smooth(Vector3[] unit, float[] weight, int a, int b)
         => weight[a] > 0f && weight[b] > 0f && Vector3.Dot(unit[a], unit[b]) >= SmoothCosine;
-
-    /// <summary>A triangle corner (its index in the triangle array) and the two corners after it.</summary>
-    private readonly record struct Corner(int Index, int Next, int Previous);
 
     private static int Root(int[] parent, int k)
     {

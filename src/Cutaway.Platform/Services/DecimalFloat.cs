@@ -20,9 +20,17 @@ internal static class DecimalFloat
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 
-    private static bool TryFast(ReadOnlySpan<byte> text, out float value)
+    private static bool TryFast(ReadOnlySpan<byte> text, out float value) => TryStart(text, out value, out int used) && used == text.Length;
+
+    /// <summary>
+    /// The number at the start of <paramref name="text"/> in the form read without the general
+    /// parser, and how many bytes it takes; false when the start is not such a number (no digits,
+    /// too many, or a power of ten beyond 10), which the general parser must then judge.
+    /// </summary>
+    public static bool TryStart(ReadOnlySpan<byte> text, out float value, out int used)
     {
         value = 0f;
+        used = 0;
         int i = 0, n = text.Length;
         bool negative = false;
         if (i < n && (text[i] == (byte)'-' || text[i] == (byte)'+'))
@@ -59,11 +67,12 @@ internal static class DecimalFloat
                 return false;
             exponent += down ? -power : power;
         }
-        if (i != n || exponent < -10 || exponent > 10)
+        if (exponent < -10 || exponent > 10)
             return false;
         float m = mantissa;
         float v = exponent < 0 ? m / Powers[-exponent] : m * Powers[exponent];
         value = negative ? -v : v;
+        used = i;
         return true;
     }
 }

@@ -1,8 +1,11 @@
+using System.Buffers;
+
 namespace Cutaway.Platform.Services;
 
 /// <summary>
 /// The edges of a triangle list over welded position ids, found without hashing: each edge is
-/// filed under its lower id and the few edges of one id are sorted by the higher one.
+/// filed under its lower id and the few edges of one id are sorted by the higher one, on several
+/// cores for a large mesh (the result does not depend on which core files or groups what).
 /// Layout: half-edge h = 3t + k runs from corner k of triangle t to corner (k + 1) % 3.
 /// <see cref="Neighbour"/>[h] is the half-edge of the one other triangle on the same edge, or
 /// <see cref="Open"/>, <see cref="NonManifold"/>, or <see cref="NoEdge"/> for a triangle that is
@@ -16,58 +19,110 @@ internal sealed class EdgeTable
     public const int NoEdge = -3;
 
     private readonly int[] corners;
-    private long[] keys = new long[16];
-    private int[] halves = new int[16];
+
+    // Below this many triangles one core is quicker than starting the others.
+    private const int ParallelTriangles = 1 << 15;
+
+    private const int BlockSize = 1 << 14;
 
     public EdgeTable(int[] corners, int positionCount)
     {
         this.corners = corners;
         int n = corners.Length / 3;
         Neighbour = new int[corners.Length];
-        Array.Fill(Neighbour, NoEdge);
         Dropped = new bool[n];
+        bool parallel = n >= ParallelTriangles;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = parallel ? -1 : 1 };
 
+        // Each edge filed under its lower id: start[v] .. start[v + 1] in higher and half. The
+        // order within one id does not matter (see SmallRun), so cores may file side by side.
         var start = new int[positionCount + 1];
-        for (int t = 0; t < n; t++)
+        Parallel.For(0, Blocks(n), options, block =>
         {
-            if (IsDegenerate(t))
-                continue;
-            for (int k = 0; k < 3; k++)
-                start[Math.Min(corners[3 * t + k], corners[Next(3 * t + k)]) + 1]++;
-        }
+            for (int t = block * BlockSize, end = Math.Min(n, t + BlockSize); t < end; t++)
+            {
+                int h = 3 * t;
+                Neighbour[h] = Neighbour[h + 1] = Neighbour[h + 2] = NoEdge;
+                if (IsDegenerate(t))
+                    continue;
+                int a = corners[h], b = corners[h + 1], c = corners[h + 2];
+                Interlocked.Increment(ref start[Math.Min(a, b) + 1]);
+                Interlocked.Increment(ref start[Math.Min(b, c) + 1]);
+                Interlocked.Increment(ref start[Math.Min(c, a) + 1]);
+            }
+        });
         for (int v = 0; v < positionCount; v++)
             start[v + 1] += start[v];
-        var higher = new int[start[positionCount]];
-        var half = new int[higher.Length];
+        // Working arrays as long as the triangle list, from the shared pool: the weld before and
+        // the crease split after use the same memory rather than each touching fresh pages.
+        int[] higher = ArrayPool<int>.Shared.Rent(start[positionCount]);
+        int[] half = ArrayPool<int>.Shared.Rent(start[positionCount]);
         var fill = (int[])start.Clone();
-        for (int t = 0; t < n; t++)
+        Parallel.For(0, Blocks(n), options, block =>
         {
-            if (IsDegenerate(t))
-                continue;
-            for (int k = 0; k < 3; k++)
+            for (int t = block * BlockSize, end = Math.Min(n, t + BlockSize); t < end; t++)
             {
-                int h = 3 * t + k, u = corners[h], w = corners[Next(h)];
-                int slot = fill[Math.Min(u, w)]++;
-                higher[slot] = Math.Max(u, w);
-                half[slot] = h;
+                if (IsDegenerate(t))
+                    continue;
+                for (int k = 0; k < 3; k++)
+                {
+                    int h = 3 * t + k, u = corners[h], w = corners[Next(h)];
+                    int slot = Interlocked.Increment(ref fill[Math.Min(u, w)]) - 1;
+                    higher[slot] = Math.Max(u, w);
+                    half[slot] = h;
+                }
             }
-        }
-        for (int v = 0; v < positionCount; v++)
+        });
+
+        // The ids' edges on several cores: an edge's half-edges are all filed under one id, and a
+        // copy of a triangle is dropped by each of its edges alike, so no id waits for another.
+        int open = 0, nonManifold = 0;
+        Parallel.For(0, Blocks(positionCount), options, () => new Counts(), (block, _, counts) =>
         {
-            int s = start[v], e = start[v + 1];
-            if (e - s > SmallRun)
-                Array.Sort(higher, half, s, e - s);
-            else if (e - s > 1)
-                InsertionSort(higher, half, s, e);
-            for (int i = s; i < e;)
+            for (int v = block * BlockSize, end = Math.Min(positionCount, v + BlockSize); v < end; v++)
             {
-                int j = i + 1;
-                while (j < e && higher[j] == higher[i])
-                    j++;
-                Group(half, i, j);
-                i = j;
+                int s = start[v], e = start[v + 1];
+                if (e - s > SmallRun)
+                    Array.Sort(higher, half, s, e - s);
+                else if (e - s > 1)
+                    InsertionSort(higher, half, s, e);
+                for (int i = s; i < e;)
+                {
+                    int j = i + 1;
+                    while (j < e && higher[j] == higher[i])
+                        j++;
+                    Group(half, i, j, counts);
+                    i = j;
+                }
             }
+            return counts;
+        }, counts =>
+        {
+            Interlocked.Add(ref open, counts.Open);
+            Interlocked.Add(ref nonManifold, counts.NonManifold);
+        });
+        ArrayPool<int>.Shared.Return(higher);
+        ArrayPool<int>.Shared.Return(half);
+        OpenCount = open;
+        NonManifoldCount = nonManifold;
+        int dropped = 0;
+        foreach (bool d in Dropped)
+        {
+            if (d)
+                dropped++;
         }
+        DroppedCount = dropped;
+    }
+
+    private static int Blocks(int count) => (count + BlockSize - 1) / BlockSize;
+
+    /// <summary>One core's tallies and sort space.</summary>
+    private sealed class Counts
+    {
+        public int Open;
+        public int NonManifold;
+        public long[] Keys = new long[16];
+        public int[] Halves = new int[16];
     }
 
     // Runs up to this long (most vertices file a handful of edges) are sorted in place without a
@@ -102,12 +157,12 @@ internal sealed class EdgeTable
 
     // The half-edges half[from..to) lie on one edge. Copies of one triangle share all three edges
     // with it, so each edge alone finds them: same direction and same opposite corner.
-    private void Group(int[] half, int from, int to)
+    private void Group(int[] half, int from, int to, Counts counts)
     {
         int count = to - from;
         if (count == 1)
         {
-            Mark(half[from], Open);
+            Mark(half[from], counts);
             return;
         }
         if (count == 2)
@@ -116,8 +171,8 @@ internal sealed class EdgeTable
             if (Forward(h1) == Forward(h2) && Opposite(h1) == Opposite(h2))
             {
                 int copy = h1 / 3 > h2 / 3 ? h1 : h2;
-                Drop(copy / 3);
-                Mark(copy == h1 ? h2 : h1, Open);
+                Dropped[copy / 3] = true;
+                Mark(copy == h1 ? h2 : h1, counts);
                 return;
             }
             Neighbour[h1] = h2;
@@ -125,11 +180,13 @@ internal sealed class EdgeTable
             return;
         }
 
-        if (keys.Length < count)
+        if (counts.Keys.Length < count)
         {
-            keys = new long[Math.Max(count, 2 * keys.Length)];
-            halves = new int[keys.Length];
+            counts.Keys = new long[Math.Max(count, 2 * counts.Keys.Length)];
+            counts.Halves = new int[counts.Keys.Length];
         }
+        long[] keys = counts.Keys;
+        int[] halves = counts.Halves;
         for (int i = 0; i < count; i++)
         {
             int h = half[from + i];
@@ -144,7 +201,7 @@ internal sealed class EdgeTable
             int h = halves[i];
             if (i > 0 && keys[i] >> 32 == keys[i - 1] >> 32)
             {
-                Drop(h / 3);
+                Dropped[h / 3] = true;
                 continue;
             }
             if (live == 0)
@@ -155,7 +212,7 @@ internal sealed class EdgeTable
         }
         if (live == 1)
         {
-            Mark(first, Open);
+            Mark(first, counts);
         }
         else if (live == 2)
         {
@@ -164,7 +221,8 @@ internal sealed class EdgeTable
         }
         else
         {
-            NonManifoldCount++;
+            // Any triangle here that is dropped is a copy of one here, so it was dropped just above.
+            counts.NonManifold++;
             for (int i = 0; i < count; i++)
             {
                 int h = halves[i];
@@ -190,19 +248,9 @@ internal sealed class EdgeTable
         }
     }
 
-    private void Mark(int h, int state)
+    private void Mark(int h, Counts counts)
     {
-        Neighbour[h] = state;
-        if (state == Open)
-            OpenCount++;
-    }
-
-    private void Drop(int t)
-    {
-        if (!Dropped[t])
-        {
-            Dropped[t] = true;
-            DroppedCount++;
-        }
+        Neighbour[h] = Open;
+        counts.Open++;
     }
 }

@@ -137,8 +137,10 @@ public static partial class MeshRepair
     {
         if (distinct)
         {
+            // Each position is its own weld: the triangles serve as the ids, read only until the
+            // repaired triangles are written over them.
             CheckIndices(triangles, positions.Length);
-            return (int[])triangles.Clone();
+            return triangles;
         }
         var first = new int[positions.Length];
         // where[n]: the index at which the n-th distinct position first occurs.

@@ -63,9 +63,9 @@ public static class ObjFile
                 Vector3 p = default;
                 for (int c = 0; c < 3; c++)
                 {
-                    if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> number))
+                    if (!TextLines.NextNumber(ref rest, at, out float value))
                         throw new InvalidDataException($"Line {at}: a vertex needs three coordinates.");
-                    p[c] = TextLines.Number(number, at);
+                    p[c] = value;
                 }
                 // A weight or a colour may follow; neither changes the shape.
                 positions.Add(p);

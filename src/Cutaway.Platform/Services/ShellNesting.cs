@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Cutaway.Platform.Services;
 
@@ -42,6 +44,8 @@ internal sealed class ShellNesting
         double volume = 0;
         for (int q = begin; q < end; q++)
         {
+            if (Sse.IsSupported && q + 2 * FetchAhead < end)
+                FetchAheadOf(q);
             int t = order[q];
             int ia = triangles[3 * t], ib = triangles[3 * t + 1], ic = triangles[3 * t + 2];
             if (turn[t])
@@ -64,6 +68,20 @@ internal sealed class ShellNesting
         // Round-off of the sum stays far below this; a real solid, however thin, far above it.
         bool flat = Math.Abs(volume) <= 1e-9 * largest * largest * largest;
         Shells.Add(new Shell(begin, end, min, max, volume, flat, first, samples.Count));
+    }
+
+    // The shell's triangles come in the order of the walk over it, scattered over the arrays:
+    // the corners of the triangle some steps ahead are fetched, and that triangle's own entry
+    // twice as far ahead, so that their memory is at hand when its turn comes.
+    private const int FetchAhead = 16;
+
+    private unsafe void FetchAheadOf(int q)
+    {
+        Sse.Prefetch0(Unsafe.AsPointer(ref triangles[3 * order[q + 2 * FetchAhead]]));
+        int t = order[q + FetchAhead];
+        Sse.Prefetch0(Unsafe.AsPointer(ref positions[triangles[3 * t]]));
+        Sse.Prefetch0(Unsafe.AsPointer(ref positions[triangles[3 * t + 1]]));
+        Sse.Prefetch0(Unsafe.AsPointer(ref positions[triangles[3 * t + 2]]));
     }
 
     private static void Extremes(int v, Vector3 p, ref Vector3 min, ref Vector3 max, Span<int> extreme)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Cutaway.Platform.Services;
 
@@ -46,6 +48,9 @@ internal sealed class ShellSet
             order[filled++] = t0;
             for (int q = first; q < filled; q++)
             {
+                // The walk's triangles lie scattered: the neighbours of one some steps ahead are fetched now.
+                if (Sse.IsSupported && q + FetchAhead < filled)
+                    Fetch(neighbour, 3 * order[q + FetchAhead]);
                 int t = order[q];
                 for (int h = 3 * t; h < 3 * t + 3; h++)
                 {
@@ -89,6 +94,10 @@ internal sealed class ShellSet
         }
         begin.Add(filled);
     }
+
+    private const int FetchAhead = 8;
+
+    private static unsafe void Fetch(int[] array, int index) => Sse.Prefetch0(Unsafe.AsPointer(ref array[index]));
 
     /// <summary>Whether each triangle is to be turned (its second and third corner swapped).</summary>
     public bool[] Turn { get; }

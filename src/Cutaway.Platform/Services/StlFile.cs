@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
@@ -106,29 +107,30 @@ public static class StlFile
         // so corner k is corner k of the scene's triangles; then all are welded at once.
         var corners = new Vector3[capacity * 3];
 
-        var buffer = new byte[FacetSize * 4096];
+        // Read a few batches at a time and decoded on several cores; a batch is what one read
+        // took before, so a short file fails at the same triangle with the same message.
+        int batches = Math.Min(BatchesPerRead, (count + Batch - 1) / Batch);
+        var buffer = new byte[FacetSize * Batch * batches];
+        var firstBad = new int[batches];
         int done = 0;
         while (done < count)
         {
-            int batch = Math.Min(4096, count - done);
-            int bytes = batch * FacetSize;
+            int facets = Math.Min(Batch * batches, count - done);
+            int bytes = facets * FacetSize;
             int read = ReadUpTo(stream, buffer.AsSpan(0, bytes));
+            // Only whole batches are decoded when the file ends inside this read.
+            int whole = read < bytes ? read / (FacetSize * Batch) * Batch : facets;
+            if (corners.Length < 3 * (done + whole))
+                Array.Resize(ref corners, (int)Math.Min(3L * count, Math.Max(6L * done, 3L * (done + whole))));
+            int bad = Decode(buffer, whole, done, corners, firstBad);
+            if (bad >= 0)
+                throw new InvalidDataException($"Triangle {bad + 1} has a corner coordinate that is not a finite number.");
             if (read < bytes)
             {
                 throw new InvalidDataException(
                     $"Truncated binary STL: it declares {declared} triangles but ends inside triangle {done + read / FacetSize + 1}.");
             }
-            if (corners.Length < 3 * (done + batch))
-                Array.Resize(ref corners, (int)Math.Min(3L * count, Math.Max(6L * done, 3L * (done + batch))));
-            for (int f = 0; f < batch; f++)
-            {
-                ReadOnlySpan<byte> facet = buffer.AsSpan(f * FacetSize, FacetSize);
-                int k = 3 * (done + f);
-                corners[k] = SceneCorner(facet, 12, done + f);
-                corners[k + 1] = SceneCorner(facet, 36, done + f);
-                corners[k + 2] = SceneCorner(facet, 24, done + f);
-            }
-            done += batch;
+            done += facets;
         }
         if (!stream.CanSeek)
         {
@@ -144,20 +146,21 @@ public static class StlFile
         return MeshRepair.Finish("STL", positions, triangles, unit, out report, distinct: true);
     }
 
-    private static Mesh Finish(Vector3[] p, List<int> triangles, ModelUnit unit, out MeshReport report)
-    {
-        int[] t = triangles.ToArray();
-        HandedConversion.ToScene(p, t);
-        return MeshRepair.Finish("STL", p, t, unit, out report, distinct: true);
-    }
+    // A vertex line and its share of its facet's other lines, as exporters write them (about 75).
+    private const int TextBytesPerVertex = 64;
 
     // The text form: keywords checked in order, names ignored (endsolid may name another solid or
     // none), several solids read as one mesh. A facet of more than three corners is cut into a fan.
     private static Mesh ReadText(Stream stream, ReadOnlySpan<byte> head, ModelUnit unit, out MeshReport report)
     {
         var lines = new TextLines(stream, head);
-        var triangles = new List<int>();
-        var welder = new PositionWelder(1 << 10);
+        // Every vertex line's position, numbered in file order, welded at once at the end. Room
+        // for as many as exporters' files of this size hold, so that the arrays seldom grow.
+        long bytes = stream.CanSeek ? stream.Length - stream.Position + head.Length : 0;
+        int room = (int)Math.Clamp(bytes / TextBytesPerVertex, 1 << 12, 1 << 28);
+        var triangles = new List<int>(room);
+        var vertices = new Vector3[room];
+        int vertexCount = 0;
         var corners = new List<int>();
         // 0: outside a solid, 1: in a solid, 2: in a facet, 3: in its loop.
         int state = 0;
@@ -170,8 +173,10 @@ public static class StlFile
             int at = lines.LineNumber;
             if (state == 3 && Is(word, "vertex"u8))
             {
-                Vector3 p = Vertex(rest, at);
-                corners.Add(welder.Add(p));
+                if (vertexCount == vertices.Length)
+                    Array.Resize(ref vertices, (int)Math.Min(2L * vertexCount, Array.MaxLength));
+                vertices[vertexCount] = Vertex(rest, at);
+                corners.Add(vertexCount++);
             }
             else if (state == 0 && Is(word, "solid"u8))
             {
@@ -225,7 +230,12 @@ public static class StlFile
             throw new InvalidDataException($"The text STL ends at line {lines.LineNumber} before its 'endsolid' (truncated?).");
         if (triangles.Count == 0)
             throw new InvalidDataException("The text STL holds no facets.");
-        return Finish(welder.ToArray(), triangles, unit, out report);
+        int[] numbers = CornerWelder.Weld(vertices, vertexCount, out Vector3[] positions);
+        int[] t = triangles.ToArray();
+        for (int i = 0; i < t.Length; i++)
+            t[i] = numbers[t[i]];
+        HandedConversion.ToScene(positions, t);
+        return MeshRepair.Finish("STL", positions, t, unit, out report, distinct: true);
     }
 
     private static bool Is(ReadOnlySpan<byte> word, ReadOnlySpan<byte> keyword) => Ascii.EqualsIgnoreCase(word, keyword);
@@ -235,9 +245,9 @@ public static class StlFile
         Vector3 p = default;
         for (int c = 0; c < 3; c++)
         {
-            if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word))
+            if (!TextLines.NextNumber(ref rest, line, out float value))
                 throw new InvalidDataException($"Line {line}: a vertex needs three coordinates.");
-            p[c] = TextLines.Number(word, line);
+            p[c] = value;
         }
         if (TextLines.NextWord(ref rest, out ReadOnlySpan<byte> extra))
             throw new InvalidDataException($"Line {line}: '{TextLines.Show(extra)}' after a vertex's three coordinates.");
@@ -311,15 +321,49 @@ public static class StlFile
             || (start.Length < 5 && Ascii.EqualsIgnoreCase(start, "solid"u8[..start.Length]));
     }
 
-    // The corner in the scene's frame (see HandedConversion.ToScene), −0 folded into 0.
-    private static Vector3 SceneCorner(ReadOnlySpan<byte> facet, int offset, int facetIndex)
+    // Facets decoded together on one core, and read at once.
+    private const int Batch = 4096;
+    private const int BatchesPerRead = 16;
+
+    // Decodes the buffer's first facets (triangles first .. first + facets) into their corners;
+    // returns the first triangle with a coordinate that is not a finite number, or −1.
+    private static int Decode(byte[] buffer, int facets, int first, Vector3[] corners, int[] firstBad)
+    {
+        int batches = (facets + Batch - 1) / Batch;
+        if (batches < 2)
+            return Decode(buffer, 0, facets, first, corners);
+        Parallel.For(0, batches, b => firstBad[b] = Decode(buffer, b * Batch, Math.Min(facets, (b + 1) * Batch), first, corners));
+        for (int b = 0; b < batches; b++)
+        {
+            if (firstBad[b] >= 0)
+                return firstBad[b];
+        }
+        return -1;
+    }
+
+    // Run once per read over every facet: compiled for speed at once rather than first for a quick start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int Decode(byte[] buffer, int from, int to, int first, Vector3[] corners)
+    {
+        for (int f = from; f < to; f++)
+        {
+            ReadOnlySpan<byte> facet = buffer.AsSpan(f * FacetSize, FacetSize);
+            int k = 3 * (first + f);
+            if (!SceneCorner(facet, 12, out corners[k]) | !SceneCorner(facet, 36, out corners[k + 1]) | !SceneCorner(facet, 24, out corners[k + 2]))
+                return first + f;
+        }
+        return -1;
+    }
+
+    // The corner in the scene's frame (see HandedConversion.ToScene), −0 folded into 0; false when
+    // a coordinate is not a finite number.
+    private static bool SceneCorner(ReadOnlySpan<byte> facet, int offset, out Vector3 corner)
     {
         float x = BinaryPrimitives.ReadSingleLittleEndian(facet[offset..]);
         float y = BinaryPrimitives.ReadSingleLittleEndian(facet[(offset + 4)..]);
         float z = BinaryPrimitives.ReadSingleLittleEndian(facet[(offset + 8)..]);
-        if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
-            throw new InvalidDataException($"Triangle {facetIndex + 1} has a corner coordinate that is not a finite number.");
-        return new Vector3(-x + 0f, y + 0f, z + 0f);
+        corner = new Vector3(-x + 0f, y + 0f, z + 0f);
+        return float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z);
     }
 
     private static void Put(Span<byte> facet, int offset, Vector3 p)

@@ -90,6 +90,27 @@ public sealed class TextLines
         return word.Length > 40 ? text + "…" : text;
     }
 
+    /// <summary>
+    /// Takes the next word of <paramref name="rest"/> as a coordinate, as <see cref="NextWord"/> then
+    /// <see cref="Number"/> would, reading the usual forms where they stand; false when no word is left.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The word is not a finite number; the message gives the line.</exception>
+    public static bool NextNumber(ref ReadOnlySpan<byte> rest, int line, out float value)
+    {
+        int i = 0;
+        while (i < rest.Length && IsSpace(rest[i]))
+            i++;
+        if (DecimalFloat.TryStart(rest[i..], out value, out int used) && (i + used == rest.Length || IsSpace(rest[i + used])))
+        {
+            rest = rest[(i + used)..];
+            return true;
+        }
+        if (!NextWord(ref rest, out ReadOnlySpan<byte> word))
+            return false;
+        value = Number(word, line);
+        return true;
+    }
+
     /// <summary>A coordinate of a text model file: a finite number in invariant form ("1.5", "-2e-3").</summary>
     /// <exception cref="InvalidDataException">It is not a number or not finite; the message gives the line.</exception>
     public static float Number(ReadOnlySpan<byte> word, int line)

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
 using Cutaway.Editor;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Services;
@@ -24,8 +26,12 @@ public static class PartAtStart
     {
         MenuController menu = engine.FindAll<MenuController>().FirstOrDefault()
             ?? throw new InvalidOperationException("The main menu must be loaded to open a part from it.");
+        long start = Stopwatch.GetTimestamp();
         SceneObject? model = Read(engine, path, unit, out string? message);
-        menu.StartTask(Road(menu, model, message));
+        double readMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (model != null)
+            engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Read '{path}' in {readMs:F0} ms."));
+        menu.StartTask(Road(menu, model, message, model != null ? start : null));
     }
 
     /// <summary>
@@ -40,7 +46,7 @@ public static class PartAtStart
         SceneObject? model = Read(engine, path, null, out string? message);
         if (model == null)
             return message;
-        menu.StartTask(Road(menu, model, message));
+        menu.StartTask(Road(menu, model, message, null));
         return null;
     }
 
@@ -67,11 +73,25 @@ public static class PartAtStart
         return model;
     }
 
-    private static IEnumerator Road(MenuController menu, SceneObject? model, string? message)
+    // readStart: when the read of a part named on the command line began, for the line saying
+    // how long until the first frame that drew it (the frame before the task resumes).
+    private static IEnumerator Road(MenuController menu, SceneObject? model, string? message, long? readStart)
     {
         Engine? engine = menu.Engine;
         yield return menu.LoadEditorAsync(model);
-        if (message != null && engine?.FindAll<InterfaceController>() is [InterfaceController editor, ..])
+        if (engine?.FindAll<InterfaceController>() is not [InterfaceController editor, ..])
+            yield break;
+        if (message != null)
             editor.ShowMessagePermanent(message);
+        // The menu and its tasks go with this frame; the editor waits out the frame that draws the part.
+        if (readStart is { } start && model != null)
+            editor.StartTask(FirstFrame(engine, model.Name, start));
+    }
+
+    private static IEnumerator FirstFrame(Engine engine, string name, long readStart)
+    {
+        yield return null;
+        engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"First frame with '{name}' drawn {Stopwatch.GetElapsedTime(readStart).TotalMilliseconds:F0} ms after its read began."));
     }
 }

@@ -39,6 +39,7 @@ public class ReaderIdentityTest
         ["random soup small"] = () => Random(1, 400, 6),
         ["random soup large"] = () => Random(2, 60_000, 40),
         ["random soup with minus zero"] = () => Random(3, 30_000, 3),
+        ["random soup large with copies"] = () => WithCopies(Random(4, 50_000, 10)),
         // Two corners one float step apart, which the scale from inches makes one.
         ["corners that inches weld"] = () => (
             [new(1.2598426f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f), new(1.2598428f, 0f, 0f), new(0f, 0f, -1f)],
@@ -125,6 +126,38 @@ public class ReaderIdentityTest
         Assert.Equal((reference.DroppedCount, reference.OpenCount, reference.NonManifoldCount), (fast.DroppedCount, fast.OpenCount, fast.NonManifoldCount));
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Position_weld_is_the_reference_weld(string shape, ModelUnit unit)
+    {
+        (Vector3[] positions, int[] triangles) = Shapes[shape]();
+        ModelUnits.ToMillimetres(positions, unit);
+        int[] fast = (int[])triangles.Clone(), reference = (int[])triangles.Clone();
+        Vector3[] welded = PositionWeld.Weld(positions, fast);
+        Vector3[] expected = ReferenceWeld(positions, reference);
+        Assert.Equal(reference, fast);
+        Assert.Equal(Bits(expected), Bits(welded));
+    }
+
+    // The weld of the index-listing readers as it was: positions numbered in the order the
+    // triangles first use them, equal ones (−0 equal to 0) as one, the first keeping its bits.
+    private static Vector3[] ReferenceWeld(Vector3[] positions, int[] triangles)
+    {
+        var index = new Dictionary<Vector3, int>();
+        var kept = new List<Vector3>();
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            Vector3 p = positions[triangles[i]];
+            if (!index.TryGetValue(p + Vector3.Zero, out int n))
+            {
+                index[p + Vector3.Zero] = n = kept.Count;
+                kept.Add(p);
+            }
+            triangles[i] = n;
+        }
+        return kept.ToArray();
+    }
+
     private static void AssertSame(Mesh reference, MeshReport expected, Mesh fast, MeshReport report)
     {
         Assert.Equal(expected, report);
@@ -195,6 +228,19 @@ public class ReaderIdentityTest
         for (int i = 0; i < t.Length; i++)
             t[i] = i % 7 == 0 ? random.Next(p.Length) : i;
         return (p, t);
+    }
+
+    // Copies of every fifth triangle (turned for every third of those) at the end, enough to be
+    // found on several cores, some on edges that more than two triangles share.
+    private static (Vector3[], int[]) WithCopies((Vector3[] Positions, int[] Triangles) shape)
+    {
+        var t = new List<int>(shape.Triangles);
+        for (int i = 0; i < shape.Triangles.Length; i += 15)
+        {
+            int a = shape.Triangles[i], b = shape.Triangles[i + 1], c = shape.Triangles[i + 2];
+            t.AddRange(i % 45 == 0 ? [a, c, b] : [b, c, a]);
+        }
+        return (shape.Positions, t.ToArray());
     }
 
     private static void Quad(List<Vector3> p, List<int> t, Vector3 a, Vector3 b, Vector3 c, Vector3 d)

@@ -70,4 +70,54 @@ public class TextLinesTest
 
         Assert.Equal("Line 2 is longer than 1024 bytes: this is not a text model file.", error.Message);
     }
+
+    // What taking a word and reading it as a coordinate gives: its bits or the message, and what is left.
+    private static (string Outcome, string Left) WordThenNumber(string text)
+    {
+        ReadOnlySpan<byte> rest = Encoding.ASCII.GetBytes(text);
+        try
+        {
+            if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word))
+                return ("none", Encoding.ASCII.GetString(rest));
+            return (BitConverter.SingleToInt32Bits(TextLines.Number(word, 7)).ToString("X8"), Encoding.ASCII.GetString(rest));
+        }
+        catch (InvalidDataException e)
+        {
+            return (e.Message, "");
+        }
+    }
+
+    private static (string Outcome, string Left) NextNumber(string text)
+    {
+        ReadOnlySpan<byte> rest = Encoding.ASCII.GetBytes(text);
+        try
+        {
+            if (!TextLines.NextNumber(ref rest, 7, out float value))
+                return ("none", Encoding.ASCII.GetString(rest));
+            return (BitConverter.SingleToInt32Bits(value).ToString("X8"), Encoding.ASCII.GetString(rest));
+        }
+        catch (InvalidDataException e)
+        {
+            return (e.Message, "");
+        }
+    }
+
+    [Theory]
+    [InlineData("  -1.234567e+01 2")]
+    [InlineData("\t0.5\t")]
+    [InlineData("-0")]
+    [InlineData("16777217 1")]
+    [InlineData("1e0005 1")]
+    [InlineData("1.5e")]
+    [InlineData("1.5x 2")]
+    [InlineData("1.5\u000b2")]
+    [InlineData("1.5/2")]
+    [InlineData("3.4028235e38")]
+    [InlineData("1e39")]
+    [InlineData("nan")]
+    [InlineData(".5e-3\f")]
+    [InlineData("   ")]
+    [InlineData("")]
+    public void A_number_read_where_it_stands_is_the_word_read_as_a_number(string text)
+        => Assert.Equal(WordThenNumber(text), NextNumber(text));
 }
