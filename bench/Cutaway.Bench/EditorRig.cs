@@ -9,7 +9,7 @@ using Cutaway.Platform.Rendering;
 namespace Cutaway.Bench;
 
 /// <summary>
-/// The measuring command's editor arrangement (<see cref="MeasureRig"/>), keeping the model's
+/// The editor's arrangement without a window (<see cref="MeasureRig"/>), keeping the model's
 /// original arrays so every timed cut can start from the same mesh.
 /// </summary>
 internal sealed class EditorRig

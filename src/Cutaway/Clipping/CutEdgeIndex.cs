@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cutaway.Geometry;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Clipping;

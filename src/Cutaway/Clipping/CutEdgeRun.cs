@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cutaway.Geometry;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Clipping;
@@ -41,9 +42,9 @@ internal sealed class CutEdgeRun
             // Only near the plane can a corner's own z lie on another side than its rounded z.
             if (MathF.Min(MathF.Abs(da), MathF.Min(MathF.Abs(db), MathF.Abs(dc))) <= nearPlane)
             {
-                da = MeshClip.Side(da, verts[a].Z + planeD);
-                db = MeshClip.Side(db, verts[b].Z + planeD);
-                dc = MeshClip.Side(dc, verts[c].Z + planeD);
+                da = PlaneCutter.Side(da, verts[a].Z + planeD);
+                db = PlaneCutter.Side(db, verts[b].Z + planeD);
+                dc = PlaneCutter.Side(dc, verts[c].Z + planeD);
             }
             if (da >= 0f && db >= 0f && dc >= 0f)
             {
@@ -59,20 +60,20 @@ internal sealed class CutEdgeRun
             }
             if (da <= 0f && db <= 0f && dc <= 0f)
                 continue;
-            int kept = MeshClip.Classify(a, b, c, da, db, dc, out int p0, out int p1, out int n0, out int n1);
+            int kept = PlaneCutter.Classify(a, b, c, da, db, dc, out int p0, out int p1, out int n0, out int n1);
             if (kept == 1)
             {
                 Vector3 p = verts[p0];
                 bool on0 = (n0 == a ? da : n0 == b ? db : dc) == 0f, on1 = (n1 == a ? da : n1 == b ? db : dc) == 0f;
-                Vector3 i1 = on0 ? verts[n0] : MeshClip.Intersection(clipPlane, p, verts[n0], out _, out _);
-                Vector3 i2 = on1 ? verts[n1] : MeshClip.Intersection(clipPlane, p, verts[n1], out _, out _);
+                Vector3 i1 = on0 ? verts[n0] : PlaneCutter.Intersection(clipPlane, p, verts[n0], out _, out _);
+                Vector3 i2 = on1 ? verts[n1] : PlaneCutter.Intersection(clipPlane, p, verts[n1], out _, out _);
                 Edges.Add(Rent(i1, on0 ? i1 : p, on0 ? i1 : verts[n0], i2, on1 ? i2 : p, on1 ? i2 : verts[n1]));
             }
             else if (kept == 2)
             {
                 Vector3 n = verts[n0];
-                Vector3 ia = MeshClip.Intersection(clipPlane, verts[p0], n, out _, out _);
-                Vector3 ib = MeshClip.Intersection(clipPlane, verts[p1], n, out _, out _);
+                Vector3 ia = PlaneCutter.Intersection(clipPlane, verts[p0], n, out _, out _);
+                Vector3 ib = PlaneCutter.Intersection(clipPlane, verts[p1], n, out _, out _);
                 Edges.Add(Rent(ia, verts[p0], n, ib, verts[p1], n));
             }
         }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Cutaway.Measurement;
+using Cutaway.Geometry;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Clipping;
@@ -82,7 +82,7 @@ internal sealed class EarClipper
             }
             triangles.Add(offset + local);
         }
-        return Calculator.Surface(CollectionsMarshal.AsSpan(triangles),
+        return SurfaceArea.Of(CollectionsMarshal.AsSpan(triangles),
             CollectionsMarshal.AsSpan(vertices), offset);
     }
 
@@ -110,7 +110,7 @@ internal sealed class EarClipper
         {
             if (e.startVertex == e.endVertex)
                 continue;
-            Vector3 f = MeshClip.ToAxisFrame(e.startVertex, slot);
+            Vector3 f = PlaneCutter.ToAxisFrame(e.startVertex, slot);
             points.Add(e.startVertex);
             xs.Add(f.X);
             ys.Add(f.Y);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cutaway.Geometry;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 using Cutaway.Platform.Rendering;
@@ -6,31 +7,25 @@ using Cutaway.Platform.Rendering;
 namespace Cutaway.Clipping;
 
 /// <summary>
-/// Cuts the model under edit (the scene object tagged "ScreenCenter") with a plane, keeps the part
-/// on the side the plane normal points to and closes the section with cap triangles, so the result
-/// is again a closed solid. Cuts accumulate: each works on the mesh the previous one left.
-/// <para>
-/// A cut runs in order: the position check (one remembered position per axis direction), the
-/// preparation, the triangle pass (keep, drop or split every triangle and record the cut edges),
-/// the loops and caps, and the replacement of the mesh. The rebuilt lists hold first the
-/// triangle pass's output in triangle order, then the caps.
-/// </para>
+/// Cuts the model under edit (the scene object tagged "ScreenCenter") with a plane, keeping the
+/// part on the side the plane normal points to and closing the section with cap triangles, so the
+/// result is again a closed solid. Cuts accumulate: each works on the mesh the previous one left.
+/// The cut itself is a <see cref="PlaneCutter"/>'s, whose state the fields below show; this
+/// component finds the model, hands the cutter its arrays and puts the result into its mesh.
 /// </summary>
 public sealed partial class MeshClip : Behaviour
 {
     /// <summary>The tag of the model under edit.</summary>
     public const string ModelTag = "ScreenCenter";
 
-    internal const string SamePositionMessage = "Same plane position .. No Clipping is necessary!";
+    internal const string SamePositionMessage = PlaneCutter.SamePositionMessage;
     internal const string NoModelMessage = "MeshClip: no active scene object tagged \"ScreenCenter\" with a mesh holder and a mesh; no cut made.";
-    internal const string NotFiniteMessage = "MeshClip: the model has a vertex coordinate that is not a finite number; no cut made.";
+    internal const string NotFiniteMessage = PlaneCutter.NotFiniteMessage;
     internal const string NoNormalsMessage = "MeshClip: the model's mesh does not carry one normal per vertex; no cut made.";
+    internal const string NoSuccessorMessage = PlaneCutter.NoSuccessorMessage;
 
-    /// <summary>The six axis directions in slot order of <see cref="oldPlanePositions"/>.</summary>
-    private static readonly Vector3[] SlotDirections =
-    {
-        -Vector3.UnitX, Vector3.UnitX, -Vector3.UnitY, Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitZ,
-    };
+    /// <inheritdoc cref="PlaneCutter.ScanRun"/>
+    internal const int ScanRun = PlaneCutter.ScanRun;
 
     /// <summary>The model under edit, looked up at every cut.</summary>
     public SceneObject? objectToClip;
@@ -41,80 +36,66 @@ public sealed partial class MeshClip : Behaviour
     /// <summary>Diagnostic display only: the marker template for edge starts.</summary>
     public SceneObject? instGO2;
 
-    /// <summary>The plane of the current cut (unit normal, distance).</summary>
-    public Plane clipPlane;
-
     /// <summary>The model's mesh holder.</summary>
     public MeshHolder? objectMeshFilter;
 
     /// <summary>The model's mesh, replaced in place by each cut.</summary>
     public Mesh? objectMesh;
 
+    /// <summary>The cutter that does the work and holds the state below; a copy of the component gets one of its own.</summary>
+    internal PlaneCutter Cutter { get; set; } = new();
+
+    /// <summary>The plane of the current cut (unit normal, distance).</summary>
+    public Plane clipPlane { get => Cutter.clipPlane; set => Cutter.clipPlane = value; }
+
     /// <summary>Positions before the current cut (the mesh's own array: meshes treat their arrays as read-only).</summary>
-    public Vector3[] oldVertices = Array.Empty<Vector3>();
+    public Vector3[] oldVertices { get => Cutter.oldVertices; set => Cutter.oldVertices = value; }
 
     /// <summary>Normals before the current cut, one per old position.</summary>
-    public Vector3[] oldNormals = Array.Empty<Vector3>();
+    public Vector3[] oldNormals { get => Cutter.oldNormals; set => Cutter.oldNormals = value; }
 
     /// <summary>Triangle indices before the current cut, three per triangle.</summary>
-    public int[] oldTriangles = Array.Empty<int>();
+    public int[] oldTriangles { get => Cutter.oldTriangles; set => Cutter.oldTriangles = value; }
 
     /// <summary>Positions of the mesh being built.</summary>
-    public List<Vector3> newVertices = new();
+    public List<Vector3> newVertices { get => Cutter.newVertices; set => Cutter.newVertices = value; }
 
-    /// <summary>
-    /// One row per old vertex: column 0 is −1 until the vertex is copied into the new mesh and 1
-    /// after; column 1 is the index of its copy in <see cref="newVertices"/> (0 until copied).
-    /// </summary>
-    public int[,] vertexInfo = new int[0, 2];
+    /// <inheritdoc cref="PlaneCutter.vertexInfo"/>
+    public int[,] vertexInfo { get => Cutter.vertexInfo; set => Cutter.vertexInfo = value; }
 
     /// <summary>Triangle indices being built, three per triangle.</summary>
-    public List<int> newTriangles = new();
+    public List<int> newTriangles { get => Cutter.newTriangles; set => Cutter.newTriangles = value; }
 
     /// <summary>Normals being built, parallel to <see cref="newVertices"/>.</summary>
-    public List<Vector3> newNormals = new();
+    public List<Vector3> newNormals { get => Cutter.newNormals; set => Cutter.newNormals = value; }
 
     /// <summary>Texture coordinates; nothing fills them, so a rebuilt mesh has none.</summary>
-    public List<Vector2> newUVs = new();
+    public List<Vector2> newUVs { get => Cutter.newUVs; set => Cutter.newUVs = value; }
 
-    /// <summary>
-    /// The last accepted cut position per normal direction: left, right, down, up, back, forward.
-    /// (+∞, +∞, +∞) holds no position.
-    /// </summary>
-    public Vector3[] oldPlanePositions = new Vector3[6];
+    /// <inheritdoc cref="PlaneCutter.oldPlanePositions"/>
+    public Vector3[] oldPlanePositions { get => Cutter.oldPlanePositions; set => Cutter.oldPlanePositions = value; }
 
     /// <summary>The index the next vertex appended to <see cref="newVertices"/> gets.</summary>
-    public int listIndex;
+    public int listIndex { get => Cutter.listIndex; set => Cutter.listIndex = value; }
 
     /// <summary>The cut edges in the order the triangle pass produced them.</summary>
-    public List<IntersectionEdge> intersectionEdges = new();
+    public List<IntersectionEdge> intersectionEdges { get => Cutter.intersectionEdges; set => Cutter.intersectionEdges = value; }
 
     /// <summary>The loops chained from the cut edges.</summary>
-    public List<Loop> loops = new();
+    public List<Loop> loops { get => Cutter.loops; set => Cutter.loops = value; }
 
-    /// <summary>Runs the straightforward forms of the triangle pass, chaining and grouping (kept to check the fast ones against).</summary>
-    internal bool UsePlainSteps;
+    protected override void Start() => Cutter.Restart();
 
-    public MeshClip() => InitializePlanePositions();
-
-    protected override void Start()
+    protected override Component CloneForCopy()
     {
-        newVertices = new List<Vector3>();
-        newTriangles = new List<int>();
-        newNormals = new List<Vector3>();
-        intersectionEdges = new List<IntersectionEdge>();
-        loops = new List<Loop>();
-        oldPlanePositions = new Vector3[6];
-        InitializePlanePositions();
+        var copy = (MeshClip)base.CloneForCopy();
+        // As a copied component's own lists and arrays are copies: the copy cuts with state of its own.
+        copy.Cutter = Cutter.CopyState();
+        return copy;
     }
 
-    /// <summary>Forgets every remembered cut position.</summary>
-    public void InitializePlanePositions()
-    {
-        var none = new Vector3(float.PositiveInfinity);
-        for (int k = 0; k < oldPlanePositions.Length; k++)
-            oldPlanePositions[k] = none;
-    }
+    /// <inheritdoc cref="PlaneCutter.InitializePlanePositions"/>
+    public void InitializePlanePositions() => Cutter.InitializePlanePositions();
 
     /// <summary>Gives the model back the mesh it had before the most recent accepted cut and forgets the cut positions.</summary>
     public void UndoClip()
@@ -144,24 +125,19 @@ public sealed partial class MeshClip : Behaviour
             Debug.LogError(problem!);
             return 0f;
         }
-        int slot = SlotOf(planeNormal);
+        int slot = PlaneCutter.SlotOf(planeNormal);
         Vector3 remembered = slot >= 0 ? oldPlanePositions[slot] : default;
-        if (!AcceptPlanePosition(planeNormal, planePosition))
+        if (!Cutter.AcceptPlanePosition(planeNormal, planePosition))
             return -1f;
         InitializeMeshData(planeNormal, planePosition);
         BeginCapTail();
-        if (!(UsePlainSteps ? PlainTrianglePass() : FastTrianglePass()))
-        {
-            // Nothing was built: the mesh stays as it is, and so does the remembered position.
-            oldPlanePositions[slot] = remembered;
-            Debug.LogError(NotFiniteMessage);
-            return 0f;
-        }
-        EndCapTail();
-        float area = FillSections(planeNormal);
+        Cutter.Triangulator = FindTriangulator();
+        CutResult result = Cutter.CutPrepared(planeNormal, slot, remembered);
+        if (result.Outcome != CutOutcome.Cut)
+            return result.Area;
         ConstructFinalMesh();
         NoteCaps();
-        return area;
+        return result.Area;
     }
 
     /// <summary>Looks up the model, its mesh holder (its own, else the first among its descendants) and mesh; says what is missing.</summary>
@@ -178,72 +154,20 @@ public sealed partial class MeshClip : Behaviour
         return problem == null;
     }
 
-    /// <summary>
-    /// The position check: accepts the cut and remembers the position in the slot of the normal's
-    /// direction when that slot holds no position or another one; otherwise logs and refuses.
-    /// </summary>
-    internal bool AcceptPlanePosition(Vector3 planeNormal, Vector3 planePosition)
-    {
-        for (int k = 0; k < SlotDirections.Length; k++)
-        {
-            if (!FloatTests.Coincident(planeNormal, SlotDirections[k]))
-                continue;
-            if (!FloatTests.Coincident(oldPlanePositions[k], planePosition))
-            {
-                oldPlanePositions[k] = planePosition;
-                return true;
-            }
-            break;
-        }
-        Debug.Log(SamePositionMessage);
-        return false;
-    }
+    /// <summary>The triangulator component on the own scene object, if any (else the cutter fills with its own).</summary>
+    private SectionTriangulator? FindTriangulator() => SceneObject == null ? null : GetComponent<Triangulator>()?.Sections;
+
+    /// <inheritdoc cref="PlaneCutter.AcceptPlanePosition"/>
+    internal bool AcceptPlanePosition(Vector3 planeNormal, Vector3 planePosition) => Cutter.AcceptPlanePosition(planeNormal, planePosition);
 
     /// <summary>Prepares a cut: finds the model, takes its arrays, empties the lists and sets the plane.</summary>
     public void InitializeMeshData(Vector3 planeNormal, Vector3 planePosition)
     {
         FindModel(out objectToClip, out objectMeshFilter, out objectMesh, out _);
         if (objectMesh != null)
-        {
-            oldVertices = objectMesh.Vertices;
-            oldTriangles = objectMesh.Triangles;
-            oldNormals = objectMesh.Normals;
-        }
-        newVertices.Clear();
-        newTriangles.Clear();
-        newNormals.Clear();
-        intersectionEdges ??= new List<IntersectionEdge>();
-        intersectionEdges.Clear();
-        loops.Clear();
-        ResetVertexInfo(oldVertices.Length);
-        listIndex = 0;
-        clipPlane = Planes.FromNormalAndPoint(planeNormal, planePosition);
-    }
-
-    /// <summary>Every row (−1, 0); the array is kept when its row count fits.</summary>
-    private void ResetVertexInfo(int rows)
-    {
-        if (vertexInfo.GetLength(0) != rows)
-            vertexInfo = new int[rows, 2];
-        if (rows == 0)
-            return;
-        // Rows are (int, int) pairs: as little-endian longs, (−1, 0) is 0x00000000FFFFFFFF.
-        Span<long> pairs = System.Runtime.InteropServices.MemoryMarshal.Cast<int, long>(FlatVertexInfo());
-        pairs.Fill(BitConverter.IsLittleEndian ? 0x00000000FFFFFFFFL : unchecked((long)0xFFFFFFFF00000000UL));
-    }
-
-    /// <summary><see cref="vertexInfo"/> as a flat span: row r is at 2r (flag) and 2r + 1 (new index).</summary>
-    private Span<int> FlatVertexInfo()
-        => vertexInfo.Length == 0
-            ? Span<int>.Empty
-            : System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref vertexInfo[0, 0], vertexInfo.Length);
-
-    /// <summary>The list's contents in a new array, not zeroed first since every entry is written.</summary>
-    private static T[] ToArray<T>(List<T> list) where T : unmanaged
-    {
-        T[] array = GC.AllocateUninitializedArray<T>(list.Count);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).CopyTo(array);
-        return array;
+            Cutter.Prepare(objectMesh.Vertices, objectMesh.Normals, objectMesh.Triangles, objectMesh.Bounds, planeNormal, planePosition);
+        else
+            Cutter.Prepare(oldVertices, oldNormals, oldTriangles, Bounds.FromPoints(oldVertices), planeNormal, planePosition);
     }
 
     /// <summary>Puts the built lists into the model's mesh, or the old arrays back when the triangle list is broken.</summary>
@@ -252,15 +176,101 @@ public sealed partial class MeshClip : Behaviour
         if (objectMesh == null)
             return;
         objectMesh.Clear();
-        if (newTriangles.Count % 3 != 0)
+        Cutter.BuiltMesh(out Vector3[] positions, out Vector3[] normals, out int[] triangles);
+        objectMesh.Vertices = positions;
+        objectMesh.Normals = normals;
+        objectMesh.Triangles = triangles;
+    }
+
+    /// <inheritdoc cref="PlaneCutter.AddNewTriangle"/>
+    public void AddNewTriangle(int[] vertexIndices) => Cutter.AddNewTriangle(vertexIndices);
+
+    /// <inheritdoc cref="PlaneCutter.AddIntersectingTriangle"/>
+    public void AddIntersectingTriangle(int[] positive, int[] negative) => Cutter.AddIntersectingTriangle(positive, negative);
+
+    /// <inheritdoc cref="PlaneCutter.CheckAndAddOldVertex"/>
+    public void CheckAndAddOldVertex(int vertexIndex) => Cutter.CheckAndAddOldVertex(vertexIndex);
+
+    /// <inheritdoc cref="PlaneCutter.ConstructLoops"/>
+    public void ConstructLoops() => Cutter.ConstructLoops();
+
+    /// <inheritdoc cref="PlaneCutter.ConstructLoops"/>
+    internal void ConstructLoopsFast() => Cutter.ConstructLoops();
+
+    /// <inheritdoc cref="PlaneCutter.IsPointInPolygon"/>
+    public bool IsPointInPolygon(Loop polygon, Vector3 point3D, Vector3 planeNormal) => PlaneCutter.IsPointInPolygon(polygon, point3D, planeNormal);
+
+    /// <inheritdoc cref="PlaneCutter.Round5"/>
+    internal static float Round5(float value) => PlaneCutter.Round5(value);
+
+    /// <summary>Prepares the model's mesh for forward cuts at the non-decreasing heights <paramref name="z"/>; null when the full cut must do it.</summary>
+    internal SliceSet? PrepareSlices(Mesh mesh, ReadOnlySpan<float> z, bool withBuckets)
+        => SliceSet.Create(mesh, mesh.Vertices, mesh.Normals, mesh.Triangles, mesh.Bounds, z, withBuckets);
+
+    /// <summary>Whether a forward cut of the model now would cut exactly the mesh <paramref name="set"/> was made from.</summary>
+    internal bool CanCutSlice(SliceSet set)
+        => FindModel(out _, out _, out Mesh? mesh, out _) && set.Matches(mesh, mesh!.Vertices, mesh.Normals, mesh.Triangles);
+
+    /// <summary>
+    /// The result <see cref="ClipMesh"/> with normal forward at <paramref name="planePosition"/>
+    /// gives for slice <paramref name="slice"/> (−1 when refused, else the section area), with the
+    /// same position check, log lines and remembered position, leaving the mesh as it is, as the
+    /// cut followed by putting the saved arrays back would. <see cref="CanCutSlice"/> must hold.
+    /// </summary>
+    internal float CutSlice(SliceSet set, int slice, Vector3 planePosition)
+    {
+        if (!Cutter.AcceptPlanePosition(Vector3.UnitZ, planePosition))
+            return -1f;
+        FindModel(out objectToClip, out objectMeshFilter, out objectMesh, out _);
+        Cutter.Triangulator = FindTriangulator();
+        return Cutter.CutSection(set, slice, planePosition);
+    }
+
+    /// <summary>A cutter of its own for cutting sections on another thread, cutting as this clipper does (see <see cref="PlaneCutter.NewSectionCutter"/>).</summary>
+    internal PlaneCutter NewSectionCutter()
+    {
+        Cutter.Triangulator = FindTriangulator();
+        return Cutter.NewSectionCutter();
+    }
+
+    /// <summary>Whether <paramref name="cutter"/> cuts as this clipper does.</summary>
+    internal bool CutsAs(PlaneCutter cutter)
+    {
+        Cutter.Triangulator = FindTriangulator();
+        return cutter.CutsAs(Cutter);
+    }
+
+    /// <summary>
+    /// Diagnostic display: for each loop a random colour on <see cref="instGO"/>'s renderer and a
+    /// line per edge, from its start to its end in world space, in a second random colour.
+    /// </summary>
+    public void PrintLoops()
+    {
+        var random = new Random();
+        Transform? model = objectToClip?.Transform;
+        foreach (Loop loop in loops)
         {
-            objectMesh.Vertices = oldVertices;
-            objectMesh.Normals = oldNormals;
-            objectMesh.Triangles = oldTriangles;
-            return;
+            var material = new Material("Standard")
+            {
+                Color = Color.FromHsv(random.NextSingle(), random.NextSingle(), random.NextSingle()),
+            };
+            MeshRenderer? renderer = instGO?.GetComponent<MeshRenderer>();
+            if (renderer != null)
+                renderer.Material = material;
+            Color lineColor = Color.FromHsv(random.NextSingle(), random.NextSingle(), random.NextSingle());
+            foreach (IntersectionEdge edge in loop.edges)
+            {
+                if (instGO2 != null)
+                {
+                    // The marker goes at the edge's start in model coordinates, taken as a world position.
+                    SceneObject marker = SceneObject.Instantiate(instGO2);
+                    marker.Transform.Position = edge.startVertex;
+                    marker.Transform.Rotation = Quaternion.Identity;
+                }
+                Vector3 from = model?.TransformPoint(edge.startVertex) ?? edge.startVertex;
+                Vector3 to = model?.TransformPoint(edge.endVertex) ?? edge.endVertex;
+                Debug.DrawLine(from, to, lineColor, float.PositiveInfinity);
+            }
         }
-        objectMesh.Vertices = ToArray(newVertices);
-        objectMesh.Normals = ToArray(newNormals);
-        objectMesh.Triangles = ToArray(newTriangles);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cutaway.Geometry;
 
 namespace Cutaway.Clipping;
 
@@ -32,7 +33,7 @@ internal sealed class PlaneFrameLoops
             minY = new float[loops.Count];
             maxY = new float[loops.Count];
         }
-        bool rotate = MeshClip.PlaneFrame(planeNormal, out Quaternion rotation);
+        bool rotate = PlaneCutter.PlaneFrame(planeNormal, out Quaternion rotation);
         int k = 0;
         for (int l = 0; l < loops.Count; l++)
         {
@@ -41,8 +42,8 @@ internal sealed class PlaneFrameLoops
             List<IntersectionEdge> edges = loops[l].edges;
             for (int i = 0; i < edges.Count; i++)
             {
-                Vector2 s = MeshClip.ToPlaneFrame(edges[i].startVertex, rotate, rotation);
-                Vector2 e = MeshClip.ToPlaneFrame(MeshClip.EndOf(edges, i), rotate, rotation);
+                Vector2 s = PlaneCutter.ToPlaneFrame(edges[i].startVertex, rotate, rotation);
+                Vector2 e = PlaneCutter.ToPlaneFrame(PlaneCutter.EndOf(edges, i), rotate, rotation);
                 sx[k] = s.X;
                 sy[k] = s.Y;
                 ex[k] = e.X;
@@ -80,7 +81,7 @@ internal sealed class PlaneFrameLoops
                     corner = true;
                     break;
                 }
-                if (MeshClip.CrossesLeft(sx[k], sy[k], ex[k], ey[k], px, py))
+                if (PlaneCutter.CrossesLeft(sx[k], sy[k], ex[k], ey[k], px, py))
                     inside = !inside;
             }
             if (!corner)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cutaway.Platform.Rendering;
+using Cutaway.Platform.Maths;
 
 namespace Cutaway.Clipping;
 
@@ -13,9 +13,9 @@ namespace Cutaway.Clipping;
 /// </summary>
 internal sealed class SliceSet
 {
-    private SliceSet(Mesh mesh, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[]? bucketStart, int[]? bucketTriangles)
+    private SliceSet(object? source, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[]? bucketStart, int[]? bucketTriangles)
     {
-        Mesh = mesh;
+        Source = source;
         Vertices = vertices;
         Normals = normals;
         Triangles = triangles;
@@ -24,7 +24,8 @@ internal sealed class SliceSet
         BucketTriangles = bucketTriangles;
     }
 
-    public Mesh Mesh { get; }
+    /// <summary>What holds the arrays (a model's mesh, say), or null.</summary>
+    public object? Source { get; }
     public Vector3[] Vertices { get; }
     public Vector3[] Normals { get; }
     public int[] Triangles { get; }
@@ -39,21 +40,20 @@ internal sealed class SliceSet
     public int[]? BucketStart { get; }
     public int[]? BucketTriangles { get; }
 
-    /// <summary>Whether the mesh still holds the arrays the set was made from.</summary>
-    public bool Matches(Mesh mesh)
-        => ReferenceEquals(mesh, Mesh) && ReferenceEquals(mesh.Vertices, Vertices)
-            && ReferenceEquals(mesh.Normals, Normals) && ReferenceEquals(mesh.Triangles, Triangles);
+    /// <summary>Whether <paramref name="source"/> is the set's and still holds the arrays the set was made from.</summary>
+    public bool Matches(object? source, Vector3[] vertices, Vector3[] normals, int[] triangles)
+        => ReferenceEquals(source, Source) && ReferenceEquals(vertices, Vertices)
+            && ReferenceEquals(normals, Normals) && ReferenceEquals(triangles, Triangles);
 
     /// <summary>
-    /// Prepares <paramref name="mesh"/> for cuts at the non-decreasing heights <paramref name="z"/>,
+    /// Prepares the mesh of <paramref name="verts"/>, <paramref name="normals"/> and <paramref name="tris"/>
+    /// (held by <paramref name="source"/>, within <paramref name="bounds"/>) for cuts at the non-decreasing heights <paramref name="z"/>,
     /// with buckets when <paramref name="withBuckets"/> (all slices at once; without, each slice
     /// scans the triangles, which spreads the work evenly over the slices); null when a coordinate
     /// is not finite (the plain cut handles such meshes).
     /// </summary>
-    public static SliceSet? Create(Mesh mesh, ReadOnlySpan<float> z, bool withBuckets)
+    public static SliceSet? Create(object? source, Vector3[] verts, Vector3[] normals, int[] tris, Bounds bounds, ReadOnlySpan<float> z, bool withBuckets)
     {
-        Vector3[] verts = mesh.Vertices;
-        int[] tris = mesh.Triangles;
         for (int s = 1; s < z.Length; s++)
             if (!(z[s - 1] <= z[s]))
                 return null;
@@ -70,17 +70,17 @@ internal sealed class SliceSet
                     finite = false;
                     return;
                 }
-                rz[v] = MeshClip.Round5(p.Z);
+                rz[v] = PlaneCutter.Round5(p.Z);
             }
         });
         if (!finite)
             return null;
         if (!withBuckets)
-            return new SliceSet(mesh, verts, mesh.Normals, tris, rz, null, null);
+            return new SliceSet(source, verts, normals, tris, rz, null, null);
         int slices = z.Length;
         var start = new int[slices + 1];
         int triangleCount = tris.Length / 3;
-        float reach = RoundingReach(MathF.Max(MathF.Abs(mesh.Bounds.Min.Z), MathF.Abs(mesh.Bounds.Max.Z)) + 1f);
+        float reach = RoundingReach(MathF.Max(MathF.Abs(bounds.Min.Z), MathF.Abs(bounds.Max.Z)) + 1f);
         float[] heights = z.ToArray();
         // First pass, a run of triangles per core: each triangle's slice range, kept only for the
         // triangles that meet a plane (most lie between two); then the bucket sizes and the
@@ -124,7 +124,7 @@ internal sealed class SliceSet
             for (int k = 0; k < found.Count; k += 3)
                 for (int s = found[k + 1], s1 = found[k + 2]; s <= s1; s++)
                     bucket[start[s] + fill[s]++] = found[k];
-        return new SliceSet(mesh, verts, mesh.Normals, tris, rz, start, bucket);
+        return new SliceSet(source, verts, normals, tris, rz, start, bucket);
     }
 
     /// <summary>Items per run of the passes spread over the cores.</summary>

@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Cutaway.Commands;
 
 /// <summary>
-/// <c>measure FILE... [options]</c>: measures the files in parallel, one per core, each on an
-/// editor rig of its own, and writes each file's result (or its error, to the error writer) in the
-/// order the files were given, as soon as it and every file before it are done.
+/// <c>measure FILE... [options]</c>: measures the files in parallel, one per core, each with a
+/// cutter of its own and no scene, and writes each file's result (or its error, to the error
+/// writer) in the order the files were given, as soon as it and every file before it are done.
 /// Exit codes: 0 every file measured, 1 a file could not be read, 2 bad options.
 /// </summary>
 public static class MeasureCommand

@@ -9,8 +9,9 @@ namespace Cutaway.Commands;
 /// <summary>
 /// The editor's arrangement without a window or panels, on an engine of its own: the model tagged
 /// "ScreenCenter" at the origin holding the mesh, and a controller object with the clipper, the
-/// triangulator and the calculator, so cuts and volumes run the editor's own code. The engine is
-/// current on the thread that made the rig; one rig per thread.
+/// triangulator and the calculator, so cuts and volumes run through the editor's own components
+/// (the benchmarks time them so). The engine is current on the thread that made the rig; one rig
+/// per thread.
 /// </summary>
 internal sealed class MeasureRig
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Cutaway.Clipping;
 using Cutaway.Editor;
 using Cutaway.Measurement;
 using Cutaway.Persistence;
+using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
 
@@ -19,24 +21,42 @@ public static class PartMeasurement
         Mesh? mesh = Read(path, out MeshReport? report, out error);
         if (mesh == null)
             return null;
-        var rig = new MeasureRig(mesh);
+        // The editor's own cutter and slicing on the mesh's arrays; their log lines stay in memory,
+        // apart from other threads': the command prints its own results.
+        Log? before = Debug.RedirectTo(new Log { EchoToConsole = false });
+        try
+        {
+            return MeasureMesh(path, options, mesh, report!, out error);
+        }
+        finally
+        {
+            Debug.RedirectTo(before);
+        }
+    }
+
+    private static MeasureResult? MeasureMesh(string path, MeasureOptions options, Mesh mesh, MeshReport report, out string? error)
+    {
+        var cutter = new PlaneCutter();
         var sections = new List<(MeasureCut, float?)>(options.Cuts.Count);
         SectionLoops? lastSection = null;
         foreach (MeasureCut cut in options.Cuts)
         {
             CutPlane.TryParse(cut.Axis, cut.Position, cut.Invert, out Vector3 normal, out Vector3 point);
             // A refused cut leaves the loops of the one before: it has no section of its own.
-            rig.Clip.loops.Clear();
-            float area = rig.Clip.ClipMesh(normal, point);
+            cutter.loops.Clear();
+            float area = Cut(cutter, mesh, normal, point);
             sections.Add((cut, area < 0f ? null : area));
-            // Taken now: the volume computation cuts with the same clipper and leaves loops of its own.
-            lastSection = area < 0f ? null : CutSection.From(rig.Clip.loops, normal)?.Loops ?? new SectionLoops([]);
+            // Taken now: the volume computation cuts with the same cutter and leaves loops of its own.
+            lastSection = area < 0f ? null : CutSection.From(cutter.loops, normal)?.Loops ?? new SectionLoops([]);
         }
         var written = new List<string>();
         if (!Export(path, options, mesh, lastSection, written, out error))
             return null;
         float surface = Calculator.Surface(mesh.Triangles, mesh.Vertices, 0);
-        float sliced = rig.Calculator.CalculateVolume(rig.Model, InterfaceController.VolumeSlices);
+        // Without a normal per position the editor's clipper cuts nothing, and every slice is empty.
+        float sliced = HasNormals(mesh)
+            ? new SliceVolume().Volume(cutter, mesh.Vertices, mesh.Normals, mesh.Triangles, mesh.Bounds, InterfaceController.VolumeSlices)
+            : 0f;
         (double volume, Vector3d centre) = SolidIntegrals.Measure(mesh.Vertices, mesh.Triangles, mesh.Bounds.Center);
         return new MeasureResult
         {
@@ -54,10 +74,31 @@ public static class PartMeasurement
             // The weight panel's arithmetic: grams from mm³ and kg/m³.
             Weight = sliced * options.Density / 1000000f,
             Centre = centre,
-            Report = report!,
+            Report = report,
             Written = written,
         };
     }
+
+    /// <summary>
+    /// One cut as the editor's clipper makes it: the section area, −1 when refused; an accepted cut
+    /// gives the mesh the kept part with its caps (or its own arrays again when the cut broke).
+    /// </summary>
+    private static float Cut(PlaneCutter cutter, Mesh mesh, Vector3 normal, Vector3 point)
+    {
+        if (!HasNormals(mesh))
+            return 0f;
+        CutResult result = cutter.Cut(mesh.Vertices, mesh.Normals, mesh.Triangles, mesh.Bounds, normal, point);
+        if (result.Outcome != CutOutcome.Cut)
+            return result.Area;
+        cutter.BuiltMesh(out Vector3[] positions, out Vector3[] normals, out int[] triangles);
+        mesh.Clear();
+        mesh.Vertices = positions;
+        mesh.Normals = normals;
+        mesh.Triangles = triangles;
+        return result.Area;
+    }
+
+    private static bool HasNormals(Mesh mesh) => mesh.Normals.Length == mesh.Vertices.Length;
 
     /// <summary>Writes the exports asked for; false with <paramref name="error"/> when one cannot be written.</summary>
     private static bool Export(string path, MeasureOptions options, Mesh mesh, SectionLoops? section, List<string> written, out string? error)

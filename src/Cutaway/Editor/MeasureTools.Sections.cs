@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cutaway.Clipping;
+using Cutaway.Geometry;
 using Cutaway.Measurement;
 using Cutaway.Platform.Core;
 

@@ -44,9 +44,6 @@ public sealed class DCEL
     /// </summary>
     public void SortVertices() => VertexSort.SortKeyed(vertices);
 
-    /// <summary>The same sort calling <see cref="VertexComparer.Compare"/> for every comparison.</summary>
-    internal void SortVerticesPlain() => VertexSort.SortPlain(vertices);
-
     /// <summary>Empties vertices, faces and half-edges and drops the unbounded face; keeps the 3D positions.</summary>
     public void Clear()
     {

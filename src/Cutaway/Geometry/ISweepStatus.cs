@@ -7,5 +7,5 @@ internal interface ISweepStatus
 
     void Remove(HalfEdge e);
 
-    HalfEdge? FindDirectLeftEdge(Triangulator triangulator, Vertex v);
+    HalfEdge? FindDirectLeftEdge(SectionTriangulator triangulator, Vertex v);
 }

@@ -7,5 +7,5 @@ internal readonly struct ListStatus(List<HalfEdge> list) : ISweepStatus
 
     public void Remove(HalfEdge e) => list.Remove(e);
 
-    public HalfEdge? FindDirectLeftEdge(Triangulator triangulator, Vertex v) => triangulator.findDirectLeftEdge(list, v);
+    public HalfEdge? FindDirectLeftEdge(SectionTriangulator triangulator, Vertex v) => triangulator.findDirectLeftEdge(list, v);
 }

@@ -54,7 +54,7 @@ internal sealed class SweepStatus : ISweepStatus
                 }
     }
 
-    public HalfEdge? FindDirectLeftEdge(Triangulator triangulator, Vertex v)
+    public HalfEdge? FindDirectLeftEdge(SectionTriangulator triangulator, Vertex v)
     {
         float vx = v.position.X, vy = v.position.Y;
         var choice = new LeftEdgeChoice();
@@ -64,7 +64,7 @@ internal sealed class SweepStatus : ISweepStatus
             if (e is null)
                 continue;
             Vector4 c = ends[i];
-            if (Triangulator.IsLeftCandidate(c.X, c.Y, c.Z, c.W, vx, vy))
+            if (SectionTriangulator.IsLeftCandidate(c.X, c.Y, c.Z, c.W, vx, vy))
                 choice.Offer(e, c.X, c.Z);
         }
         return choice.Result(v);

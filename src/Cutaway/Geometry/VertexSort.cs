@@ -10,30 +10,15 @@ namespace Cutaway.Geometry;
 /// so this takes little more than one pass. Nothing here relies on the comparer being a consistent
 /// order: every step walks indices bounded by the runs, so the sort stays in bounds and ends whatever
 /// the comparer answers.
-/// Two front ends share the one algorithm and therefore give the same order: one calls the comparer
-/// for each comparison, the other rounds every coordinate once up front.
+/// Every coordinate is rounded once up front; any other front end on the one algorithm (one that
+/// calls the comparer for each comparison, say) gives the same order.
 /// </summary>
 internal static class VertexSort
 {
-    private static readonly DCEL.VertexComparer Comparer = new();
-
     internal interface IOrder<T>
     {
         /// <summary>1 when <paramref name="a"/> comes after <paramref name="b"/>, −1 before, 0 unordered.</summary>
         int Compare(in T a, in T b);
-    }
-
-    public static void SortPlain(List<Vertex> vertices)
-    {
-        int n = vertices.Count;
-        if (n < 2)
-            return;
-        Vertex[] items = ArrayPool<Vertex>.Shared.Rent(n);
-        vertices.CopyTo(items);
-        Sort(items, n, new PlainOrder());
-        for (int i = 0; i < n; i++)
-            vertices[i] = items[i];
-        ArrayPool<Vertex>.Shared.Return(items, clearArray: true);
     }
 
     public static void SortKeyed(List<Vertex> vertices)
@@ -131,15 +116,6 @@ internal static class VertexSort
         if (x1 < x2)
             return -1;
         return x1 > x2 ? 1 : 0;
-    }
-
-    private readonly struct PlainOrder : IOrder<Vertex>
-    {
-        public int Compare(in Vertex a, in Vertex b)
-        {
-            int order = Comparer.Compare(a, b);
-            return order != 0 ? order : Tie(a.position.X, a.position.Y, b.position.X, b.position.Y);
-        }
     }
 
     internal readonly record struct Key(double Rx, double Ry, float X, float Y, Vertex Vertex);

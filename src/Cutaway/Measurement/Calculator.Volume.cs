@@ -10,16 +10,10 @@ using Cutaway.Platform.UI;
 
 namespace Cutaway.Measurement;
 
-// Volume by slicing: the sum over equally thick slices along z of thickness × the section area at
-// the slice's middle, each area found by a forward cut of the clipper that is put back at once.
+// Volume by slicing (see SliceVolume) of the model under edit: each slice is a forward cut of the
+// clipper, put back at once, and the running value is shown while the volume task runs.
 public sealed partial class Calculator : Behaviour
 {
-    /// <summary>Above this many slices each slice runs as a full cut instead of from prepared buckets.</summary>
-    private const int MaxPreparedSlices = 1_000_000;
-
-    /// <summary>The clipper's slot of the remembered position along forward.</summary>
-    private const int ForwardSlot = 5;
-
     /// <summary>The clipper on the own scene object.</summary>
     public MeshClip? meshClip;
 
@@ -32,14 +26,16 @@ public sealed partial class Calculator : Behaviour
     /// <summary>The label that shows the running volume or weight.</summary>
     public Text? objectVolumeText;
 
-    /// <summary>Cuts every slice with the full clipper and puts the mesh back (kept to check the prepared road against).</summary>
-    internal bool UsePlainSlices;
+    /// <summary>The slicing that does the work.</summary>
+    internal SliceVolume Slicing { get; set; } = new();
 
-    /// <summary>
-    /// The slices are cut ahead on all cores from this many triangles in their buckets on; below,
-    /// in turn: a few milliseconds, which waking the other cores does not shorten.
-    /// </summary>
-    internal int CutAheadFrom = 32_768;
+    /// <inheritdoc cref="SliceVolume.CutAheadFrom"/>
+    internal int CutAheadFrom
+    {
+        get => Slicing.CutAheadFrom;
+        set => Slicing.CutAheadFrom = value;
+    }
+
 
     protected override void Start()
     {
@@ -57,22 +53,11 @@ public sealed partial class Calculator : Behaviour
     {
         if (!FindMeshAndClip(obj, out Mesh? mesh, out MeshClip? clip))
             return 0f;
-        Bounds bounds = mesh.Bounds;
         Vector3[] vertices = mesh.Vertices;
         Vector3[] normals = mesh.Normals;
         int[] triangles = mesh.Triangles;
-        float thickness = bounds.Size.Z / iterations;
-        float bottom = bounds.Center.Z - bounds.Extents.Z;
-        SliceSet? set = Prepare(clip, mesh, iterations, bottom, thickness, withBuckets: true);
-        float volume = 0f;
-        var saved = new SavedMesh(mesh, vertices, normals, triangles);
-        SliceSections? ahead = CutAhead(clip, set, bounds, bottom, thickness, iterations);
-        for (int k = 0; k < iterations; k++)
-        {
-            var position = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, thickness, k));
-            float area = MeasureSlice(clip, set, k, position, thickness, saved, ahead);
-            volume = volume + thickness * area;
-        }
+        var slices = new ModelSlices(clip, new SavedMesh(mesh, vertices, normals, triangles));
+        float volume = Slicing.Sum(slices, mesh, vertices, normals, triangles, mesh.Bounds, iterations);
         Debug.Log("Object Volume is: " + NumberText.Float(volume) + " m^3");
         return volume;
     }
@@ -113,7 +98,7 @@ public sealed partial class Calculator : Behaviour
                 planeZ.Transform.LocalScale = new Vector3(s / 100f, s, s);
             }
             // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
-            SliceSet? set = Prepare(clip, mesh, iterations, bottom, volumePartition, withBuckets: false);
+            SliceSet? set = Slicing.Prepare(mesh, mesh.Vertices, mesh.Normals, mesh.Triangles, bounds, iterations, bottom, volumePartition, withBuckets: false);
             int i = 0;
             while (true)
             {
@@ -131,7 +116,7 @@ public sealed partial class Calculator : Behaviour
                 // made between two slices must stay (a replaced mesh is what the clipper cuts now).
                 Mesh current = obj.GetComponent<MeshHolder>()?.Mesh ?? mesh;
                 slicing = new SavedMesh(current, current.Vertices, current.Normals, current.Triangles);
-                float area = MeasureSlice(clip, set, i, clipPosition, volumePartition, slicing.Value);
+                float area = SliceVolume.MeasureSlice(new ModelSlices(clip, slicing.Value), set, i, clipPosition, volumePartition);
                 slicing = null;
                 objectVolume = objectVolume + area * volumePartition;
                 SetText(weightCalculation
@@ -164,138 +149,6 @@ public sealed partial class Calculator : Behaviour
         return truncated != 0 ? truncated : Rounding.HalfEven(wide, 3);
     }
 
-    /// <summary>
-    /// The height of slice <paramref name="k"/>'s middle, bottom + (k + ½) × thickness rounded once.
-    /// Summing the thickness slice by slice in single precision drifts: far from the origin, where
-    /// the thickness is a few float steps of the height, the slices walk off the part.
-    /// </summary>
-    internal static float SliceMiddle(float bottom, float thickness, int k) => (float)(bottom + (k + 0.5) * thickness);
-
-    /// <summary>The prepared slices for the slice middles above <paramref name="bottom"/>, or null when each slice must be a full cut.</summary>
-    private SliceSet? Prepare(MeshClip clip, Mesh mesh, float iterations, float bottom, float thickness, bool withBuckets)
-    {
-        if (UsePlainSlices || !(iterations > 0) || iterations > MaxPreparedSlices)
-            return null;
-        int count = 0;
-        while (iterations > count)
-            count++;
-        var heights = new float[count];
-        for (int k = 0; k < count; k++)
-            heights[k] = SliceMiddle(bottom, thickness, k);
-        return clip.PrepareSlices(mesh, heights, withBuckets);
-    }
-
-    /// <summary>
-    /// The slices' sections cut ahead on all cores, or null when there is no prepared set, no
-    /// second slice or too little to cut (see <see cref="CutAheadFrom"/>). Cut are the slices the position check will pass (a slice measured again ends
-    /// with its own position remembered, as one that is not), but the last of them: the model's
-    /// clipper cuts that one itself, so that it ends as after cutting every slice in turn.
-    /// </summary>
-    private SliceSections? CutAhead(MeshClip clip, SliceSet? set, Bounds bounds, float bottom, float thickness, int iterations)
-    {
-        if (set?.BucketTriangles == null || iterations < 2 || set.BucketTriangles.Length < CutAheadFrom || !clip.CanCutSlice(set))
-            return null;
-        var positions = new Vector3[iterations];
-        var cut = new bool[iterations];
-        Vector3 remembered = clip.oldPlanePositions[ForwardSlot];
-        int last = -1;
-        for (int k = 0; k < iterations; k++)
-        {
-            positions[k] = new Vector3(bounds.Center.X, bounds.Center.Y, SliceMiddle(bottom, thickness, k));
-            if (FloatTests.Coincident(remembered, positions[k]))
-                continue;
-            cut[k] = true;
-            remembered = positions[k];
-            last = k;
-        }
-        if (last < 0)
-            return null;
-        cut[last] = false;
-        var ahead = new SliceSections();
-        ahead.CutAhead(clip, set, positions, cut);
-        return ahead;
-    }
-
-    /// <summary>
-    /// The section area of slice <paramref name="slice"/> at <paramref name="position"/>, with the
-    /// mesh given its saved arrays back. The clipper's −1 for a refused position is passed on as it
-    /// is. A section whose caps do not fill its loops (an outline the triangulator and the
-    /// clipper's own second tries could not fill, as where the plane passes within a rounding step
-    /// of a vertex) is not taken for an empty one: it is measured again a hair away.
-    /// </summary>
-    private static float MeasureSlice(MeshClip clip, SliceSet? set, int slice, Vector3 position, float thickness, SavedMesh saved, SliceSections? ahead = null)
-    {
-        // A cut that finds no model leaves the loops of an earlier one.
-        clip.loops.Clear();
-        float area;
-        double outline, tolerance;
-        if (ahead != null && ahead.IsCut(slice) && clip.CanCutSlice(set!))
-        {
-            if (!clip.AcceptPlanePosition(Vector3.UnitZ, position))
-                return -1f;
-            area = ahead.Take(slice, out outline, out tolerance);
-        }
-        else
-        {
-            area = SliceArea(clip, set, slice, position, out bool cut);
-            if (cut)
-                saved.PutBack();
-            if (area < 0f)
-                return area;
-            outline = SectionOutline.Area(clip.loops, out tolerance);
-        }
-        return SectionOutline.IsFilled(area, outline, tolerance) ? area : Remeasure(clip, position, thickness, saved, area, outline);
-    }
-
-    /// <summary>
-    /// Measures a slice whose caps failed again by full cuts a hair above and below it (a vertex or
-    /// face that spoils a section lies within a few rounding steps of the plane, so a hair away
-    /// it does not), and logs it. When none fills, the area its loops bound is taken. The clipper's
-    /// remembered position is the slice's own afterwards, as without the second cuts.
-    /// </summary>
-    private static float Remeasure(MeshClip clip, Vector3 position, float thickness, SavedMesh saved, float capArea, double outline)
-    {
-        float z = position.Z;
-        float spacing = MathF.BitIncrement(MathF.Abs(z)) - MathF.Abs(z);
-        // Past the position check (1e-5) and the 5-decimal grid, a small share of the slice, and
-        // never out of it (a hair above the top slice could miss the part).
-        float hair = MathF.Max(thickness / 32f, 2e-5f + 2f * spacing);
-        float result = (float)outline;
-        string found = "; no cut a hair away fills it either, so the area its outline bounds is taken";
-        foreach (float hairs in (ReadOnlySpan<float>)[1f, -1f, 2f, -2f])
-        {
-            if (4f * MathF.Abs(hairs) * hair > thickness)
-                break;
-            Vector3 moved = position with { Z = z + hairs * hair };
-            clip.loops.Clear();
-            float area = clip.ClipMesh(Vector3.UnitZ, moved);
-            saved.PutBack();
-            if (area < 0f || !SectionOutline.IsFilled(area, SectionOutline.Area(clip.loops, out double tolerance), tolerance))
-                continue;
-            result = area;
-            found = $"; measured again at z = {NumberText.Float(moved.Z)}: {NumberText.Float(area)}";
-            break;
-        }
-        clip.oldPlanePositions[ForwardSlot] = position;
-        Debug.LogError($"Volume: the section at z = {NumberText.Float(z)} could not be capped (caps {NumberText.Float(capArea)}, outline {NumberText.Double(outline)}){found}");
-        return result;
-    }
-
-    /// <summary>
-    /// The section area of one slice: from the prepared buckets while the model still holds the
-    /// saved arrays, else a full cut (<paramref name="cut"/> set: the caller puts the mesh back).
-    /// </summary>
-    private static float SliceArea(MeshClip clip, SliceSet? set, int slice, Vector3 position, out bool cut)
-    {
-        if (set != null && clip.CanCutSlice(set))
-        {
-            cut = false;
-            return clip.CutSlice(set, slice, position);
-        }
-        cut = true;
-        return clip.ClipMesh(Vector3.UnitZ, position);
-    }
-
     private static void PutBack(Mesh mesh, Vector3[] vertices, Vector3[] normals, int[] triangles)
     {
         mesh.Clear();
@@ -309,6 +162,30 @@ public sealed partial class Calculator : Behaviour
     {
         public void PutBack() => Calculator.PutBack(Mesh, Vertices, Normals, Triangles);
     }
+
+    /// <summary>Slices cut by the clipper on the model it finds, which is given the saved arrays back after a full cut.</summary>
+    private sealed class ModelSlices(MeshClip clip, SavedMesh saved) : ISliceCutter
+    {
+        public PlaneCutter Cutter => clip.Cutter;
+
+        public PlaneCutter NewSectionCutter() => clip.NewSectionCutter();
+
+        public bool CutsAs(PlaneCutter cutter) => clip.CutsAs(cutter);
+
+        public bool CanCutSlice(SliceSet set) => clip.CanCutSlice(set);
+
+        public float CutSlice(SliceSet set, int slice, Vector3 position) => clip.CutSlice(set, slice, position);
+
+        public float CutAndKeep(Vector3 position)
+        {
+            float area = clip.ClipMesh(Vector3.UnitZ, position);
+            saved.PutBack();
+            return area;
+        }
+    }
+
+    /// <inheritdoc cref="SliceVolume.SliceMiddle"/>
+    internal static float SliceMiddle(float bottom, float thickness, int k) => SliceVolume.SliceMiddle(bottom, thickness, k);
 
     /// <summary>The mesh of <paramref name="obj"/>'s own mesh holder and the clipper beside the calculator; logs what is missing.</summary>
     private bool FindMeshAndClip(SceneObject? obj, [NotNullWhen(true)] out Mesh? mesh, [NotNullWhen(true)] out MeshClip? clip)

@@ -8,7 +8,7 @@ namespace Cutaway.Measurement;
 
 /// <summary>
 /// The sections of the volume's slices, cut ahead on all cores: each slice by a clipper of its
-/// own (see <see cref="MeshClip.CutSection"/>), its area, the area its loops bound and the lines it
+/// own (see <see cref="PlaneCutter.CutSection"/>), its area, the area its loops bound and the lines it
 /// logged kept until the model's clipper takes the slice in its turn. A section depends only on
 /// the prepared arrays and its height, so it comes out as the model's clipper would cut it; the
 /// lines go to the log in slice order, as they would have been written.
@@ -25,7 +25,7 @@ internal sealed class SliceSections
     /// Cuts the sections of the slices at <paramref name="positions"/> that <paramref name="cut"/>
     /// marks, with clippers like <paramref name="clip"/>; the others are left to be cut in turn.
     /// </summary>
-    public void CutAhead(MeshClip clip, SliceSet set, Vector3[] positions, bool[] cut)
+    internal void CutAhead(ISliceCutter clip, SliceSet set, Vector3[] positions, bool[] cut)
     {
         sections = new Section[positions.Length];
         // Lines are worded as on the caller's thread.
@@ -46,11 +46,11 @@ internal sealed class SliceSections
         });
     }
 
-    private static Worker Rent(MeshClip clip)
+    private static Worker Rent(ISliceCutter clip)
     {
-        if (Idle.TryTake(out Worker? worker) && worker.Fits(clip))
+        if (Idle.TryTake(out Worker? worker) && clip.CutsAs(worker.Cutter))
             return worker;
-        return new Worker(clip.NewSectionClipper());
+        return new Worker(clip.NewSectionCutter());
     }
 
     /// <summary>Whether slice <paramref name="slice"/> was cut ahead.</summary>
@@ -66,11 +66,11 @@ internal sealed class SliceSections
         if (s.Lines != null)
         {
             Log log = Debug.Current;
-            float now = Engine.Current?.Time.TimeSinceStart ?? 0f;
             foreach (LogLine line in s.Lines)
                 log.Write(line.Level, line.Text);
+            // Timed by the engine of this thread, if any.
             foreach (DebugLine line in s.DebugLines!)
-                log.DrawLine(line.From, line.To, line.Color, line.Duration, now);
+                Debug.DrawLine(line.From, line.To, line.Color, line.Duration);
         }
         outline = s.Outline;
         tolerance = s.Tolerance;
@@ -79,15 +79,13 @@ internal sealed class SliceSections
 
     private readonly record struct Section(bool Cut, float Area, double Outline, double Tolerance, LogLine[]? Lines, DebugLine[]? DebugLines);
 
-    /// <summary>A helper thread's clipper and the log its lines go to.</summary>
-    private sealed class Worker(MeshClip clip)
+    /// <summary>A helper thread's cutter and the log its lines go to.</summary>
+    private sealed class Worker(PlaneCutter clip)
     {
         private readonly Log log = new() { EchoToConsole = false, Capacity = int.MaxValue };
-        private readonly bool plainClip = clip.UsePlainSteps;
-        private readonly bool plainTriangulator = clip.UsesPlainTriangulator;
 
-        /// <summary>Whether this worker cuts as <paramref name="model"/>'s clipper does.</summary>
-        public bool Fits(MeshClip model) => model.UsePlainSteps == plainClip && model.UsesPlainTriangulator == plainTriangulator;
+        /// <summary>The worker's cutter.</summary>
+        public PlaneCutter Cutter => clip;
 
         /// <summary>Lets go of the model's arrays and the last section, which an idle worker must not keep alive.</summary>
         public void Release()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Content.Shapes;
+using Cutaway.Geometry;
 
 namespace Cutaway.Tests.Clipping;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Cutaway.Clipping;
 using Cutaway.Content.Shapes;
+using Cutaway.Geometry;
 using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Tests.Clipping;
@@ -104,7 +104,7 @@ public class MeshClipFormsTest
         return new Mesh { Vertices = v, Normals = mesh.Normals, Triangles = mesh.Triangles };
     }
 
-    private static Mesh Soup(int triangles, int seed)
+    internal static Mesh Soup(int triangles, int seed)
     {
         var random = new Random(seed);
         var v = new Vector3[triangles * 2];

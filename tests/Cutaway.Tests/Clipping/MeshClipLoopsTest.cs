@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Content.Shapes;
+using Cutaway.Geometry;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 
@@ -15,6 +16,7 @@ public class MeshClipLoopsTest
     private static List<Loop> Chain(ClipScene scene, bool plain, params IntersectionEdge[] edges)
     {
         scene.Engine.MakeCurrent();
+        scene.Clip.UsePlainSteps = plain;
         scene.Clip.intersectionEdges.Clear();
         scene.Clip.intersectionEdges.AddRange(edges);
         scene.Clip.loops.Clear();

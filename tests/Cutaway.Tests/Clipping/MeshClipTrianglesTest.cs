@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cutaway.Clipping;
+using Cutaway.Geometry;
 
 namespace Cutaway.Tests.Clipping;
 

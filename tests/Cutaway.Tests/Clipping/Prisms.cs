@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cutaway.Clipping;
 using Cutaway.Content.Shapes;
+using Cutaway.Geometry;
 using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Tests.Clipping;

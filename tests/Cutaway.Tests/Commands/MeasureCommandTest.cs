@@ -4,6 +4,7 @@ using System.Text.Json;
 using Cutaway.Commands;
 using Cutaway.Content.Shapes;
 using Cutaway.Persistence;
+using Cutaway.Platform.Core;
 using Cutaway.Platform.Rendering;
 using Cutaway.Platform.Services;
 
@@ -244,6 +245,33 @@ public sealed class MeasureCommandTest : IDisposable
         }
         Assert.Equal(0, code);
         Assert.Contains("  Volume (divergence theorem): 6000 mm³", output.ToString());
+    }
+
+    /// <summary>
+    /// A file is measured on its arrays alone: the thread it runs on gets no engine, and the lines
+    /// the cuts and slices log (here a cut refused at the same position) stay out of the thread's log.
+    /// </summary>
+    [Fact]
+    public void AFileIsMeasuredWithoutAnEngineAndItsLogLinesStayAside()
+    {
+        string path = BoxFile();
+        Engine? engine = null;
+        var seen = new Log { EchoToConsole = false };
+        MeasureResult? r = null;
+        var thread = new Thread(() =>
+        {
+            Log? before = Debug.RedirectTo(seen);
+            r = Measure(path, "--cut", "x", "0", "--cut", "x", "0");
+            Debug.RedirectTo(before);
+            engine = Engine.Current;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(engine);
+        Assert.Empty(seen.Lines);
+        Assert.Null(r!.Sections[1].Area);
+        Assert.Equal(3600f, r.SlicedVolume, 1e-3f);
     }
 
     private MeasureResult Measure(string path, params string[] options)

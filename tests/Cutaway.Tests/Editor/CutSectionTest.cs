@@ -1,6 +1,6 @@
 using System.Numerics;
-using Cutaway.Clipping;
 using Cutaway.Editor;
+using Cutaway.Geometry;
 using Cutaway.Platform.Services;
 
 namespace Cutaway.Tests.Editor;

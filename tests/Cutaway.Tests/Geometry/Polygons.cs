@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cutaway.Clipping;
 using Cutaway.Geometry;
 using Cutaway.Platform.Core;
 

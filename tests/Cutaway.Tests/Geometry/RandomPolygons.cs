@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cutaway.Clipping;
+using Cutaway.Geometry;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Tests.Geometry;

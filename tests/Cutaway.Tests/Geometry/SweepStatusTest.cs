@@ -18,7 +18,7 @@ public class SweepStatusTest
         var list = new List<HalfEdge>();
         var status = new SweepStatus();
         var plain = new ListStatus(list);
-        var triangulator = new Triangulator();
+        var triangulator = new SectionTriangulator();
         for (int step = 0; step < 20_000; step++)
         {
             HalfEdge e = pool[random.Next(pool.Length)];

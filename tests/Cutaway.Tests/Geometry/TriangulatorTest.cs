@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Cutaway.Clipping;
 using Cutaway.Geometry;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
@@ -225,7 +224,7 @@ public partial class TriangulatorTest
     {
         QuietEngine();
         Vector3 a = V(0, 0), b = V(1, 1);
-        foreach (List<Cutaway.Clipping.IntersectionEdge> loop in new[] { Edges(a, b), new() { new(a, b) } })
+        foreach (List<IntersectionEdge> loop in new[] { Edges(a, b), new() { new(a, b) } })
         {
             Cap cap = Fill(loop, offSet: 3);
             Assert.Empty(cap.Vertices);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cutaway.Clipping;
+using Cutaway.Geometry;
 
 namespace Cutaway.Content.Shapes;
 

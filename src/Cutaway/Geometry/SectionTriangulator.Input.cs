@@ -1,10 +1,9 @@
 using System.Numerics;
-using Cutaway.Clipping;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Geometry;
 
-public sealed partial class Triangulator
+public partial class SectionTriangulator
 {
     /// <summary>
     /// Builds the subdivision of the outline <paramref name="edges"/> (counter-clockwise in the plane

@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Cutaway.Geometry;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Clipping;
 
 // The triangle pass: every triangle is kept, dropped or split against the plane, and every place
 // where the kept surface meets the plane is recorded as a cut edge in the kept triangle's winding.
-public sealed partial class MeshClip
+public partial class PlaneCutter
 {
     // The side of each old vertex (see Side), filled once per cut.
     private float[] distances = Array.Empty<float>();
@@ -65,68 +66,6 @@ public sealed partial class MeshClip
     internal static Vector3 RoundPosition(Vector3 p) => new(Round5(p.X), Round5(p.Y), Round5(p.Z));
 
     /// <summary>
-    /// The triangle pass as first written: each triangle rounds its three corners and measures
-    /// their distances itself, and a split builds its two index lists as arrays.
-    /// </summary>
-    private bool PlainTrianglePass()
-    {
-        foreach (Vector3 p in oldVertices)
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
-                return false;
-        var vertexIndices = new int[3];
-        var raw = new Vector3[3];
-        var rounded = new Vector3[3];
-        var d = new float[3];
-        var positive = new List<int>(3);
-        var negative = new List<int>(3);
-        for (int i = 0; i + 2 < oldTriangles.Length; i += 3)
-        {
-            if (i == capTailIndex)
-                capTailOutput = newTriangles.Count;
-            for (int k = 0; k < 3; k++)
-            {
-                vertexIndices[k] = oldTriangles[i + k];
-                raw[k] = oldVertices[vertexIndices[k]];
-                rounded[k] = RoundPosition(raw[k]);
-                d[k] = Side(clipPlane.GetDistanceToPoint(rounded[k]), clipPlane.GetDistanceToPoint(raw[k]));
-            }
-            if (d[0] >= 0f && d[1] >= 0f && d[2] >= 0f)
-            {
-                if (d[0] == 0f && d[1] == 0f && d[2] == 0f)
-                    continue;
-                if (d[0] == 0f && d[1] == 0f)
-                    intersectionEdges.Add(new IntersectionEdge(raw[0], raw[1]));
-                else if (d[0] == 0f && d[2] == 0f)
-                    intersectionEdges.Add(new IntersectionEdge(raw[2], raw[0]));
-                else if (d[1] == 0f && d[2] == 0f)
-                    intersectionEdges.Add(new IntersectionEdge(raw[1], raw[2]));
-                AddNewTriangle(vertexIndices);
-                continue;
-            }
-            if (d[0] <= 0f && d[1] <= 0f && d[2] <= 0f)
-                continue;
-            positive.Clear();
-            negative.Clear();
-            for (int k = 0; k < 3; k++)
-            {
-                // "Not above 0" rather than "0 or below", so a NaN distance cannot leave a list short.
-                if (d[k] > 0f)
-                    positive.Add(vertexIndices[k]);
-                else
-                    negative.Add(vertexIndices[k]);
-            }
-            if (positive.Count == 0)
-                continue;
-            if (positive.Count == 1 && d[1] > 0f)
-                negative.Reverse();
-            else if (negative.Count == 1 && d[1] > 0f)
-                positive.Reverse();
-            AddIntersectingTriangle(positive.ToArray(), negative.ToArray());
-        }
-        return true;
-    }
-
-    /// <summary>
     /// The side of a vertex: on the plane (0) when its rounded position lies on it, otherwise the
     /// side its own position lies on. Rounding only ever puts a vertex onto the plane, never
     /// across it: a vertex a hair beyond a plane between two grid steps stays beyond it.
@@ -135,17 +74,20 @@ public sealed partial class MeshClip
     internal static float Side(float roundedDistance, float rawDistance) => roundedDistance == 0f ? roundedDistance : rawDistance;
 
     /// <summary>
-    /// The triangle pass with each old vertex rounded and measured once per cut, kept triangles
-    /// written straight into the lists' storage through the flat view of <see cref="vertexInfo"/>,
-    /// and no allocation per triangle. Produces exactly what <see cref="PlainTrianglePass"/> produces.
+    /// The triangle pass: every triangle of the old arrays kept, dropped or split, its cut edges
+    /// recorded; false, with nothing built, when a coordinate is not a finite number. Each old
+    /// vertex is rounded and measured once per cut, kept triangles are written straight into the
+    /// lists' storage through the flat view of <see cref="vertexInfo"/>, and nothing is allocated
+    /// per triangle (a step with a second, straightforward form the tests hold: each triangle
+    /// rounding and measuring its own corners).
     /// </summary>
-    private bool FastTrianglePass()
+    internal virtual bool TrianglePass()
     {
         Vector3[] verts = oldVertices;
         Vector3[] norms = oldNormals;
         int[] tris = oldTriangles;
         // A NaN or an infinity anywhere shows in the bounds (their min and max carry it on).
-        if (objectMesh != null && !IsFinite(objectMesh.Bounds))
+        if (!IsFinite(oldBounds))
             return false;
         float[] dist = ComputeDistances();
         Span<int> info = FlatVertexInfo();

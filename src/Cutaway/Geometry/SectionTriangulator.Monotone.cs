@@ -5,7 +5,7 @@ using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Geometry;
 
-public sealed partial class Triangulator
+public partial class SectionTriangulator
 {
     /// <summary>
     /// Triangulates one y-monotone piece of more than three vertices held in
@@ -26,10 +26,7 @@ public sealed partial class Triangulator
         Vector3 planeNormal, int indexOffset, ref int listIndex, Stack<Vertex> stack)
     {
         stack.Clear();
-        if (UsePlainSteps)
-            monotoneDcel.SortVerticesPlain();
-        else
-            monotoneDcel.SortVertices();
+        SortVertices(monotoneDcel);
         List<Vertex> u = monotoneDcel.vertices;
         int n = u.Count;
         Vector2 bottom = u[n - 1].position;

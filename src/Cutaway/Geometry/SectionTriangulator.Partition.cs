@@ -1,13 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Cutaway.Clipping;
-using Cutaway.Measurement;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
 
 namespace Cutaway.Geometry;
 
-public sealed partial class Triangulator
+public partial class SectionTriangulator
 {
     /// <summary>
     /// Fills the outline <paramref name="polygonEdges"/> (counter-clockwise in the plane frame of
@@ -44,10 +42,7 @@ public sealed partial class Triangulator
         ref List<int> newTrianglesOut, List<Loop>? holes, ref int offSet, Vector3 planeNormal)
     {
         DCEL dcel = ConstructDCEL(polygonEdges, holes, out List<int> polygonStartEndIndices, planeNormal);
-        if (UsePlainSteps)
-            dcel.SortVerticesPlain();
-        else
-            dcel.SortVertices();
+        SortVertices(dcel);
 
         Sweep(dcel, polygonStartEndIndices);
 
@@ -134,22 +129,16 @@ public sealed partial class Triangulator
         return list;
     }
 
-    private float CapArea(List<int> triangles, List<Vector3> vertices, int offset)
-    {
-        Calculator? calculator = SceneObject is null ? null : GetComponent<Calculator>();
-        if (calculator != null)
-            return calculator.CalculateSurface(triangles, vertices, offset);
-        return Calculator.Surface(CollectionsMarshal.AsSpan(triangles), CollectionsMarshal.AsSpan(vertices), offset);
-    }
+    private static float CapArea(List<int> triangles, List<Vector3> vertices, int offset)
+        => SurfaceArea.Of(CollectionsMarshal.AsSpan(triangles), CollectionsMarshal.AsSpan(vertices), offset);
 
-    /// <summary>Visits the vertices in sweep order and adds the diagonals that make every face y-monotone.</summary>
-    internal void Sweep(DCEL dcel, List<int> polygonStartEndIndices)
-    {
-        if (UsePlainSteps)
-            Sweep(dcel, polygonStartEndIndices, new ListStatus(new List<HalfEdge>()), null);
-        else
-            Sweep(dcel, polygonStartEndIndices, new SweepStatus(), SeamFlags(dcel.vertices.Count, polygonStartEndIndices));
-    }
+    /// <summary>
+    /// Visits the vertices in sweep order and adds the diagonals that make every face y-monotone
+    /// (a step with a second, straightforward form the tests hold: a list for the status, a list
+    /// search for the seams).
+    /// </summary>
+    internal virtual void Sweep(DCEL dcel, List<int> polygonStartEndIndices)
+        => Sweep(dcel, polygonStartEndIndices, new SweepStatus(), SeamFlags(dcel.vertices.Count, polygonStartEndIndices));
 
     private static bool[] SeamFlags(int count, List<int> polygonStartEndIndices)
     {
@@ -160,7 +149,7 @@ public sealed partial class Triangulator
         return seam;
     }
 
-    private void Sweep<TStatus>(DCEL dcel, List<int> polygonStartEndIndices, TStatus candidateLeftEdges, bool[]? seam) where TStatus : ISweepStatus
+    internal void Sweep<TStatus>(DCEL dcel, List<int> polygonStartEndIndices, TStatus candidateLeftEdges, bool[]? seam) where TStatus : ISweepStatus
     {
         List<Vertex> vertices = dcel.vertices;
         int last = vertices.Count - 1;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cutaway.Clipping;
+namespace Cutaway.Geometry;
 
 /// <summary>A chain of cut edges, each ending where the next starts; normally closed.</summary>
 public sealed class Loop

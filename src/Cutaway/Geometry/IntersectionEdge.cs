@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cutaway.Clipping;
+namespace Cutaway.Geometry;
 
 /// <summary>One cut edge: where a kept triangle meets the cut plane, in the triangle's winding (model space).</summary>
 public sealed class IntersectionEdge

@@ -3,13 +3,12 @@ using System.Runtime.CompilerServices;
 using Cutaway.Geometry;
 using Cutaway.Platform.Core;
 using Cutaway.Platform.Maths;
-using Cutaway.Platform.Rendering;
 
 namespace Cutaway.Clipping;
 
 // Loops and caps: the cut edges are chained head to tail into loops, the loops are grouped into
 // outlines with the holes inside them, and each outline is filled by the triangulator.
-public sealed partial class MeshClip
+public partial class PlaneCutter
 {
     internal const string NoSuccessorMessage = "ERROR: NO SUCCESOR FOUND!!";
 
@@ -21,11 +20,11 @@ public sealed partial class MeshClip
 
     /// <summary>
     /// Whether each section cut reuses the loops of the one before (see <see cref="CutSection"/>):
-    /// for a clipper whose loops nobody keeps once the next section is cut.
+    /// for a cutter whose loops nobody keeps once the next section is cut.
     /// </summary>
     internal bool RecyclesLoops;
     private readonly EarClipper earClipper = new();
-    private Triangulator? detachedTriangulator;
+    private SectionTriangulator? ownTriangulator;
     private bool[] insideMatrix = Array.Empty<bool>();
     private List<Vector3> capVertices = new();
     private List<Vector3> capNormals = new();
@@ -42,52 +41,10 @@ public sealed partial class MeshClip
     /// by origin is the one the surface continues with; another point at the same or a coincident
     /// position may be a different point of the section (a cut a hair beside a vertex or a face
     /// makes many), which must not be skipped to. A chain that cannot be closed is logged (once per chain) and closed as
-    /// <see cref="CloseOpenLoops"/> says.
+    /// <see cref="CloseOpenLoops"/> says. The remaining edges are found through a hash of their
+    /// starts, not rescanned for every link (a step with a second, straightforward form the tests hold).
     /// </summary>
-    public void ConstructLoops()
-    {
-        while (intersectionEdges.Count > 0)
-        {
-            var loop = new Loop();
-            IntersectionEdge current = intersectionEdges[0];
-            loop.AddEdge(current);
-            intersectionEdges.RemoveAt(0);
-            IntersectionEdge head = loop.GetFirstEdge();
-            Vector3 start = head.startVertex;
-            while (!head.StartsAtEndOf(current))
-            {
-                int found = current.EndsAtCorner ? intersectionEdges.FindIndex(e => e.StartsAtEndOf(current)) : -1;
-                if (found < 0)
-                {
-                    if (current.endVertex == start)
-                        break;
-                    found = intersectionEdges.FindIndex(e => e.startVertex == current.endVertex);
-                }
-                if (found < 0)
-                {
-                    if (FloatTests.Coincident(current.endVertex, start))
-                        break;
-                    found = intersectionEdges.FindIndex(e => FloatTests.Coincident(e.startVertex, current.endVertex));
-                }
-                if (found < 0)
-                {
-                    ReportOpenLoop(loop);
-                    break;
-                }
-                current = intersectionEdges[found];
-                loop.AddEdge(current);
-                intersectionEdges.RemoveAt(found);
-            }
-            loops.Add(loop);
-        }
-        CloseOpenLoops();
-    }
-
-    /// <summary>
-    /// <see cref="ConstructLoops"/> through a hash of the edge starts: the same loops, edges and
-    /// log lines, without rescanning the remaining edges for every link.
-    /// </summary>
-    internal void ConstructLoopsFast()
+    internal virtual void ConstructLoops()
     {
         List<IntersectionEdge> edges = intersectionEdges;
         edgeIndex.Build(edges);
@@ -121,7 +78,7 @@ public sealed partial class MeshClip
         CloseOpenLoops();
     }
 
-    /// <summary>A new loop, or, for a clipper that recycles its loops, the next of those it made before (emptied).</summary>
+    /// <summary>A new loop, or, for a cutter that recycles its loops, the next of those it made before (emptied).</summary>
     private Loop RentLoop()
     {
         if (!RecyclesLoops)
@@ -135,7 +92,7 @@ public sealed partial class MeshClip
         return loop;
     }
 
-    private void ReportOpenLoop(Loop loop)
+    internal void ReportOpenLoop(Loop loop)
     {
         Debug.LogError(NoSuccessorMessage);
         openLoops.Add(loop);
@@ -147,7 +104,7 @@ public sealed partial class MeshClip
     /// of two or more edges gets an edge from its last point back to its first, so it bounds the
     /// section. A lone edge bounds nothing and stays as it is.
     /// </summary>
-    private void CloseOpenLoops()
+    internal void CloseOpenLoops()
     {
         for (int i = 0; i < openLoops.Count; i++)
         {
@@ -179,7 +136,7 @@ public sealed partial class MeshClip
     /// height, lower end excluded, upper end included). Edges are taken as running on to the next
     /// edge's start (see <see cref="EndOf"/>), so a vertex at the point's height counts once.
     /// </summary>
-    public bool IsPointInPolygon(Loop polygon, Vector3 point3D, Vector3 planeNormal)
+    public static bool IsPointInPolygon(Loop polygon, Vector3 point3D, Vector3 planeNormal)
     {
         bool rotate = PlaneFrame(planeNormal, out Quaternion rotation);
         Vector2 p = ToPlaneFrame(point3D, rotate, rotation);
@@ -250,14 +207,11 @@ public sealed partial class MeshClip
     /// </summary>
     private float FillSections(Vector3 planeNormal, bool keepCaps = true)
     {
-        if (UsePlainSteps)
-            ConstructLoops();
-        else
-            ConstructLoopsFast();
+        ConstructLoops();
         int n = loops.Count;
         if (n == 0)
             return 0f;
-        Triangulator triangulator = FindTriangulator();
+        SectionTriangulator triangulator = FillingTriangulator;
         bool[] fillable = FillableLoops();
         bool[] inside = ContainmentMatrix(planeNormal, fillable);
         bool nested = IsNested(inside, n);
@@ -360,12 +314,10 @@ public sealed partial class MeshClip
     private static List<IntersectionEdge> ProperEdges(Loop loop)
         => loop.edges.FindAll(e => e.startVertex != e.endVertex);
 
-    private Triangulator FindTriangulator()
-    {
-        Triangulator? own = SceneObject == null ? null : GetComponent<Triangulator>();
-        // A clipper without one on its object (plain use, benchmarks) fills with a detached one: same arithmetic.
-        return own ?? (detachedTriangulator ??= new Triangulator());
-    }
+    /// <summary>The triangulator that fills the caps; without one the cutter fills with its own (same arithmetic).</summary>
+    public SectionTriangulator? Triangulator { get; set; }
+
+    private SectionTriangulator FillingTriangulator => Triangulator ?? (ownTriangulator ??= new SectionTriangulator());
 
     /// <summary>
     /// Fills one outline with its holes. Should the triangulator not fill it (an index count that
@@ -373,7 +325,7 @@ public sealed partial class MeshClip
     /// points come out of the plane rotation a few ulps askew), the outline is filled once more in
     /// the exact axis frame, where such points stay collinear.
     /// </summary>
-    private float FillOutline(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, bool keepCaps)
+    private float FillOutline(SectionTriangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, bool keepCaps)
     {
         int offset = listIndex;
         int slot = SlotOf(planeNormal);
@@ -442,15 +394,6 @@ public sealed partial class MeshClip
         return false;
     }
 
-    /// <summary>The slot of the axis direction the normal is coincident with, or −1.</summary>
-    private static int SlotOf(Vector3 normal)
-    {
-        for (int k = 0; k < SlotDirections.Length; k++)
-            if (FloatTests.Coincident(normal, SlotDirections[k]))
-                return k;
-        return -1;
-    }
-
     /// <summary>Whether the cap came out whole: whole triangles whose area is the polygon's (outline minus holes).</summary>
     private static bool CapMatches(float area, int indexCount, Loop outline, List<Loop>? holes, int slot, out double expected)
     {
@@ -476,7 +419,7 @@ public sealed partial class MeshClip
     /// collinear points stay collinear; zero-length edges are left out. The cap positions are
     /// turned back exactly. Keeps the result (and returns true) only when it is whole.
     /// </summary>
-    private bool FillInAxisFrame(Triangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, bool keepCaps, ref float area)
+    private bool FillInAxisFrame(SectionTriangulator triangulator, Loop outline, List<Loop>? holes, Vector3 planeNormal, int slot, double expected, bool keepCaps, ref float area)
     {
         Loop frameOutline = InAxisFrame(outline, slot);
         List<Loop>? frameHoles = null;
@@ -647,8 +590,7 @@ public sealed partial class MeshClip
         Array.Clear(inside, 0, n * n);
         if (n < 2)
             return inside;
-        if (!UsePlainSteps)
-            frameLoops.Build(loops, planeNormal);
+        PrepareContainment(planeNormal);
         for (int p = 0; p < n; p++)
         {
             if (!fillable[p])
@@ -657,37 +599,17 @@ public sealed partial class MeshClip
             {
                 if (h == p || !fillable[h])
                     continue;
-                inside[h * n + p] = UsePlainSteps
-                    ? IsInside(loops[h], loops[p], planeNormal)
-                    : frameLoops.FirstPointInside(h, p);
+                inside[h * n + p] = FirstPointInside(h, p, planeNormal);
             }
         }
         return inside;
     }
 
-    /// <summary>
-    /// Whether loop <paramref name="h"/> lies inside loop <paramref name="p"/>, by the first start of
-    /// its edges that is no corner of <paramref name="p"/> in the plane frame (see
-    /// <see cref="PlaneFrameLoops.FirstPointInside"/>); false when every start is one.
-    /// </summary>
-    private bool IsInside(Loop h, Loop p, Vector3 planeNormal)
-    {
-        bool rotate = PlaneFrame(planeNormal, out Quaternion rotation);
-        foreach (IntersectionEdge candidate in h.edges)
-        {
-            Vector2 c = ToPlaneFrame(candidate.startVertex, rotate, rotation);
-            bool corner = false;
-            foreach (IntersectionEdge e in p.edges)
-                if (ToPlaneFrame(e.startVertex, rotate, rotation) == c)
-                {
-                    corner = true;
-                    break;
-                }
-            if (!corner)
-                return IsPointInPolygon(p, candidate.startVertex, planeNormal);
-        }
-        return false;
-    }
+    /// <summary>Readies the loops for <see cref="FirstPointInside"/> (a step with a second, straightforward form the tests hold).</summary>
+    internal virtual void PrepareContainment(Vector3 planeNormal) => frameLoops.Build(loops, planeNormal);
+
+    /// <summary>Whether the first point of loop <paramref name="h"/> that is no corner of loop <paramref name="p"/> lies inside it (see <see cref="PlaneFrameLoops.FirstPointInside"/>).</summary>
+    internal virtual bool FirstPointInside(int h, int p, Vector3 planeNormal) => frameLoops.FirstPointInside(h, p);
 
     /// <summary>Whether some loop lies inside one loop and holds another (a core inside a hollow, say).</summary>
     private static bool IsNested(bool[] inside, int n)
@@ -744,39 +666,5 @@ public sealed partial class MeshClip
             }
         }
         return holes;
-    }
-
-    /// <summary>
-    /// Diagnostic display: for each loop a random colour on <see cref="instGO"/>'s renderer and a
-    /// line per edge, from its start to its end in world space, in a second random colour.
-    /// </summary>
-    public void PrintLoops()
-    {
-        var random = new Random();
-        Transform? model = objectToClip?.Transform;
-        foreach (Loop loop in loops)
-        {
-            var material = new Material("Standard")
-            {
-                Color = Color.FromHsv(random.NextSingle(), random.NextSingle(), random.NextSingle()),
-            };
-            MeshRenderer? renderer = instGO?.GetComponent<MeshRenderer>();
-            if (renderer != null)
-                renderer.Material = material;
-            Color lineColor = Color.FromHsv(random.NextSingle(), random.NextSingle(), random.NextSingle());
-            foreach (IntersectionEdge edge in loop.edges)
-            {
-                if (instGO2 != null)
-                {
-                    // The marker goes at the edge's start in model coordinates, taken as a world position.
-                    SceneObject marker = SceneObject.Instantiate(instGO2);
-                    marker.Transform.Position = edge.startVertex;
-                    marker.Transform.Rotation = Quaternion.Identity;
-                }
-                Vector3 from = model?.TransformPoint(edge.startVertex) ?? edge.startVertex;
-                Vector3 to = model?.TransformPoint(edge.endVertex) ?? edge.endVertex;
-                Debug.DrawLine(from, to, lineColor, float.PositiveInfinity);
-            }
-        }
     }
 }
