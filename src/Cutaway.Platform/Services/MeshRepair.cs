@@ -79,24 +79,7 @@ public static partial class MeshRepair
         var shells = new ShellSet(positions, triangles, corners, edges);
         shells.Orient();
 
-        bool[] turn = shells.Turn;
-        bool[] dropped = edges.Dropped;
-        int kept = 0, turned = 0;
-        int[] result = edges.DroppedCount == 0 ? triangles : new int[triangles.Length - 3 * edges.DroppedCount];
-        for (int t = 0, n = triangles.Length / 3; t < n; t++)
-        {
-            if (dropped[t])
-                continue;
-            int a = triangles[3 * t], b = triangles[3 * t + 1], c = triangles[3 * t + 2];
-            if (turn[t])
-            {
-                (b, c) = (c, b);
-                turned++;
-            }
-            result[kept++] = a;
-            result[kept++] = b;
-            result[kept++] = c;
-        }
+        int turned = Apply(triangles, shells.Turn, edges, out int[] result);
         triangles = result;
         return new MeshReport
         {
@@ -110,6 +93,56 @@ public static partial class MeshRepair
             NonManifoldEdges = edges.NonManifoldCount,
             NonOrientableShells = shells.NonOrientableCount,
         };
+    }
+
+    // Below this many triangles one core is quicker than starting the others.
+    private const int ParallelTriangles = 1 << 15;
+
+    private const int BlockSize = 1 << 14;
+
+    // The kept triangles, the turned ones with their second and third index swapped, in order;
+    // returns how many were turned. Without copies dropped this is done in place, on several cores.
+    private static int Apply(int[] triangles, bool[] turn, EdgeTable edges, out int[] result)
+    {
+        int n = triangles.Length / 3;
+        if (edges.DroppedCount == 0)
+        {
+            result = triangles;
+            int total = 0;
+            var options = new ParallelOptions { MaxDegreeOfParallelism = n >= ParallelTriangles ? -1 : 1 };
+            Parallel.For(0, (n + BlockSize - 1) / BlockSize, options, block =>
+            {
+                int count = 0;
+                for (int t = block * BlockSize, end = Math.Min(n, t + BlockSize); t < end; t++)
+                {
+                    if (turn[t])
+                    {
+                        (triangles[3 * t + 1], triangles[3 * t + 2]) = (triangles[3 * t + 2], triangles[3 * t + 1]);
+                        count++;
+                    }
+                }
+                Interlocked.Add(ref total, count);
+            });
+            return total;
+        }
+        bool[] dropped = edges.Dropped;
+        int kept = 0, turned = 0;
+        result = new int[triangles.Length - 3 * edges.DroppedCount];
+        for (int t = 0; t < n; t++)
+        {
+            if (dropped[t])
+                continue;
+            int a = triangles[3 * t], b = triangles[3 * t + 1], c = triangles[3 * t + 2];
+            if (turn[t])
+            {
+                (b, c) = (c, b);
+                turned++;
+            }
+            result[kept++] = a;
+            result[kept++] = b;
+            result[kept++] = c;
+        }
+        return turned;
     }
 
     private static string? CheckCoordinates(Vector3[] positions)

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Cutaway.Platform.Services;
@@ -34,32 +36,47 @@ internal sealed class ShellNesting
 
     public List<Shell> Shells { get; } = new();
 
+    /// <summary>The shells' sample corners: shell s offers Samples[s.SamplesBegin .. s.SamplesEnd).</summary>
+    public IReadOnlyList<Vector3> Samples => samples;
+
     /// <summary>Adds the closed shell of triangles order[begin..end): its bounds, signed volume and samples.</summary>
     public void Add(int begin, int end)
     {
         Vector3 origin = positions[triangles[3 * order[begin]]];
-        Vector3 min = origin, max = origin;
-        Span<int> extreme = stackalloc int[6];
-        extreme.Fill(triangles[3 * order[begin]]);
+        var bounds = new Bounds(origin, triangles[3 * order[begin]]);
         double volume = 0;
-        for (int q = begin; q < end; q++)
+        int count = end - begin;
+        if (count < ParallelTriangles)
         {
-            if (Sse.IsSupported && q + 2 * FetchAhead < end)
-                FetchAheadOf(q);
-            int t = order[q];
-            int ia = triangles[3 * t], ib = triangles[3 * t + 1], ic = triangles[3 * t + 2];
-            if (turn[t])
-                (ib, ic) = (ic, ib);
-            Vector3 a = positions[ia], b = positions[ib], c = positions[ic];
-            volume += SixVolume(a - origin, b - origin, c - origin);
-            Extremes(ia, a, ref min, ref max, extreme);
-            Extremes(ib, b, ref min, ref max, extreme);
-            Extremes(ic, c, ref min, ref max, extreme);
+            volume = Part(begin, end, origin, default, ref bounds);
         }
+        else
+        {
+            // Each stretch of the walk on a core of its own: its volume terms kept in walk order and
+            // summed in that order after, its bounds joined in that order (a later stretch wins only
+            // a strictly further corner), so both come out as one pass in order gives them. The
+            // terms go in pooled memory as long as the shell's half-edges, which the walk returned.
+            int[] memory = ArrayPool<int>.Shared.Rent(3 * count);
+            Span<double> all = MemoryMarshal.Cast<int, double>(memory.AsSpan());
+            int stretches = (count + Stretch - 1) / Stretch;
+            var parts = new Bounds[stretches];
+            Parallel.For(0, stretches, i =>
+            {
+                int from = begin + i * Stretch, to = Math.Min(end, from + Stretch);
+                var part = new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity), -1);
+                Part(from, to, origin, MemoryMarshal.Cast<int, double>(memory.AsSpan()).Slice(from - begin, to - from), ref part);
+                parts[i] = part;
+            });
+            foreach (Bounds part in parts)
+                bounds.Join(part);
+            volume = Sum(all[..count]);
+            ArrayPool<int>.Shared.Return(memory);
+        }
+        Vector3 min = bounds.Min, max = bounds.Max;
         int first = samples.Count;
         for (int i = 0; i < 6; i++)
-            samples.Add(positions[extreme[i]]);
-        int count = end - begin, spread = MaxSamples - 6;
+            samples.Add(positions[bounds.Extreme[i]]);
+        int spread = MaxSamples - 6;
         for (int i = 0; i < spread && i < count; i++)
             samples.Add(positions[triangles[3 * order[begin + (int)((long)i * count / spread)] + i % 3]]);
 
@@ -68,6 +85,51 @@ internal sealed class ShellNesting
         // Round-off of the sum stays far below this; a real solid, however thin, far above it.
         bool flat = Math.Abs(volume) <= 1e-9 * largest * largest * largest;
         Shells.Add(new Shell(begin, end, min, max, volume, flat, first, samples.Count));
+    }
+
+    // Shells of fewer triangles are summed on one core; larger ones in stretches of this many.
+    private const int ParallelTriangles = 1 << 15;
+    private const int Stretch = 1 << 14;
+
+    // The walk's triangles order[from..to): their volume terms into terms (in order), or summed
+    // in order when terms is empty; their corners into bounds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private double Part(int from, int to, Vector3 origin, Span<double> terms, ref Bounds bounds)
+    {
+        double volume = 0;
+        Vector3 min = bounds.Min, max = bounds.Max;
+        Span<int> extreme = bounds.Extreme;
+        for (int q = from; q < to; q++)
+        {
+            if (Sse.IsSupported && q + 2 * FetchAhead < to)
+                FetchAheadOf(q);
+            int t = order[q];
+            int ia = triangles[3 * t], ib = triangles[3 * t + 1], ic = triangles[3 * t + 2];
+            if (turn[t])
+                (ib, ic) = (ic, ib);
+            Vector3 a = positions[ia], b = positions[ib], c = positions[ic];
+            double term = SixVolume(a - origin, b - origin, c - origin);
+            if (terms.IsEmpty)
+                volume += term;
+            else
+                terms[q - from] = term;
+            Extremes(ia, a, ref min, ref max, extreme);
+            Extremes(ib, b, ref min, ref max, extreme);
+            Extremes(ic, c, ref min, ref max, extreme);
+        }
+        bounds.Min = min;
+        bounds.Max = max;
+        return volume;
+    }
+
+    // Run once per read over every triangle: compiled for speed at once rather than first for a quick start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static double Sum(ReadOnlySpan<double> terms)
+    {
+        double sum = 0;
+        foreach (double term in terms)
+            sum += term;
+        return sum;
     }
 
     // The shell's triangles come in the order of the walk over it, scattered over the arrays:
@@ -82,6 +144,43 @@ internal sealed class ShellNesting
         Sse.Prefetch0(Unsafe.AsPointer(ref positions[triangles[3 * t]]));
         Sse.Prefetch0(Unsafe.AsPointer(ref positions[triangles[3 * t + 1]]));
         Sse.Prefetch0(Unsafe.AsPointer(ref positions[triangles[3 * t + 2]]));
+    }
+
+    /// <summary>Bounds over corners and, per side (−x, +x, −y, +y, −z, +z), the first corner that reaches it.</summary>
+    private struct Bounds
+    {
+        public Vector3 Min, Max;
+        public Extremes6 Extreme;
+
+        public Bounds(Vector3 at, int corner)
+            : this(at, at, corner)
+        {
+        }
+
+        public Bounds(Vector3 min, Vector3 max, int corner)
+        {
+            Min = min;
+            Max = max;
+            ((Span<int>)Extreme).Fill(corner);
+        }
+
+        /// <summary>Takes in the bounds of corners met after these.</summary>
+        public void Join(Bounds later)
+        {
+            Span<int> mine = Extreme, theirs = later.Extreme;
+            if (later.Min.X < Min.X) { Min.X = later.Min.X; mine[0] = theirs[0]; }
+            if (later.Max.X > Max.X) { Max.X = later.Max.X; mine[1] = theirs[1]; }
+            if (later.Min.Y < Min.Y) { Min.Y = later.Min.Y; mine[2] = theirs[2]; }
+            if (later.Max.Y > Max.Y) { Max.Y = later.Max.Y; mine[3] = theirs[3]; }
+            if (later.Min.Z < Min.Z) { Min.Z = later.Min.Z; mine[4] = theirs[4]; }
+            if (later.Max.Z > Max.Z) { Max.Z = later.Max.Z; mine[5] = theirs[5]; }
+        }
+    }
+
+    [InlineArray(6)]
+    private struct Extremes6
+    {
+        private int first;
     }
 
     private static void Extremes(int v, Vector3 p, ref Vector3 min, ref Vector3 max, Span<int> extreme)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
@@ -31,47 +32,67 @@ internal sealed class ShellSet
         this.triangles = triangles;
         this.edges = edges;
         int n = corners.Length / 3;
-        Turn = new bool[n];
         order = new int[n];
-        var shellOf = new int[n];
-        Array.Fill(shellOf, -1);
-        int[] neighbour = edges.Neighbour;
+        // The walk meets each triangle's neighbours at scattered places: each half-edge's
+        // neighbour and whether the two run the same way are looked up once, on several cores,
+        // into pooled memory as long as the half-edges, so the walk reads one entry per edge.
+        int[] link = ArrayPool<int>.Shared.Rent(corners.Length);
+        Links(edges, n, link);
+        // 0: not met yet; Kept or Turned once met.
+        byte[] state = ArrayPool<byte>.Shared.Rent(n);
+        Array.Clear(state, 0, n);
+        Walk(edges, link, state, n);
+        ArrayPool<int>.Shared.Return(link);
+        Turn = new bool[n];
+        bool[] turn = Turn;
+        Parallel.For(0, Blocks(n), Options(n), block =>
+        {
+            for (int t = block * BlockSize, end = Math.Min(n, t + BlockSize); t < end; t++)
+                turn[t] = state[t] == Turned;
+        });
+        ArrayPool<byte>.Shared.Return(state);
+    }
+
+    // Run once per read over every triangle: compiled for speed at once rather than first for a quick start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Walk(EdgeTable edges, int[] link, byte[] state, int n)
+    {
         int filled = 0;
         for (int t0 = 0; t0 < n; t0++)
         {
-            if (shellOf[t0] >= 0 || edges.Dropped[t0] || edges.IsDegenerate(t0))
+            if (state[t0] != 0 || edges.Dropped[t0] || edges.IsDegenerate(t0))
                 continue;
-            int s = begin.Count, first = filled, disagreeing = 0;
+            int first = filled, disagreeing = 0;
             bool isClosed = true, orientable = true;
             begin.Add(first);
-            shellOf[t0] = s;
+            state[t0] = Kept;
             order[filled++] = t0;
             for (int q = first; q < filled; q++)
             {
-                // The walk's triangles lie scattered: the neighbours of one some steps ahead are fetched now.
+                // The walk's triangles lie scattered: the links of one some steps ahead are fetched now.
                 if (Sse.IsSupported && q + FetchAhead < filled)
-                    Fetch(neighbour, 3 * order[q + FetchAhead]);
+                    Fetch(link, 3 * order[q + FetchAhead]);
                 int t = order[q];
+                int turned = state[t] == Turned ? 1 : 0;
                 for (int h = 3 * t; h < 3 * t + 3; h++)
                 {
-                    int other = neighbour[h];
-                    if (other < 0)
+                    int l = link[h];
+                    if (l < 0)
                     {
                         isClosed = false;
                         continue;
                     }
-                    int t2 = other / 3;
-                    // Neighbours wound alike run along their shared edge in opposite directions.
-                    bool want = Turn[t] ^ (edges.Forward(h) == edges.Forward(other));
-                    if (shellOf[t2] < 0)
+                    int t2 = l >> 1;
+                    byte want = (turned ^ (l & 1)) != 0 ? Turned : Kept;
+                    byte s2 = state[t2];
+                    if (s2 == 0)
                     {
-                        shellOf[t2] = s;
-                        Turn[t2] = want;
-                        if (want)
+                        state[t2] = want;
+                        if (want == Turned)
                             disagreeing++;
                         order[filled++] = t2;
                     }
-                    else if (Turn[t2] != want)
+                    else if (s2 != want)
                     {
                         orientable = false;
                     }
@@ -81,18 +102,49 @@ internal sealed class ShellSet
             if (!orientable)
             {
                 NonOrientableCount++;
-                SetTurn(first, filled, false);
+                for (int q = first; q < filled; q++)
+                    state[order[q]] = Kept;
             }
             else if (2 * disagreeing > size)
             {
                 for (int q = first; q < filled; q++)
-                    Turn[order[q]] = !Turn[order[q]];
+                    state[order[q]] ^= Kept ^ Turned;
             }
             closed.Add(isClosed && orientable);
             if (isClosed && orientable)
                 ClosedCount++;
         }
         begin.Add(filled);
+    }
+
+    private const byte Kept = 1;
+    private const byte Turned = 2;
+
+    // Below this many triangles one core is quicker than starting the others.
+    private const int ParallelTriangles = 1 << 15;
+
+    private const int BlockSize = 1 << 14;
+
+    private static int Blocks(int count) => (count + BlockSize - 1) / BlockSize;
+
+    private static ParallelOptions Options(int count) => new() { MaxDegreeOfParallelism = count >= ParallelTriangles ? -1 : 1 };
+
+    // link[h]: −1 where h has no single neighbour, else twice the neighbour's triangle, plus 1 when
+    // the two run along their edge the same way (then one of them is to be turned).
+    private static void Links(EdgeTable edges, int n, int[] link)
+    {
+        int[] neighbour = edges.Neighbour;
+        Parallel.For(0, Blocks(n), Options(n), block => Links(edges, neighbour, link, 3 * block * BlockSize, 3 * Math.Min(n, (block + 1) * BlockSize)));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Links(EdgeTable edges, int[] neighbour, int[] link, int from, int to)
+    {
+        for (int h = from; h < to; h++)
+        {
+            int other = neighbour[h];
+            link[h] = other < 0 ? -1 : 2 * (other / 3) + (edges.Forward(h) == edges.Forward(other) ? 1 : 0);
+        }
     }
 
     private const int FetchAhead = 8;
@@ -104,9 +156,9 @@ internal sealed class ShellSet
 
     public int Count => closed.Count;
 
-    public int ClosedCount { get; }
+    public int ClosedCount { get; private set; }
 
-    public int NonOrientableCount { get; }
+    public int NonOrientableCount { get; private set; }
 
     public int TurnedCount { get; private set; }
 
@@ -139,11 +191,5 @@ internal sealed class ShellSet
                     Turn[order[q]] = !Turn[order[q]];
             }
         }
-    }
-
-    private void SetTurn(int from, int to, bool value)
-    {
-        for (int q = from; q < to; q++)
-            Turn[order[q]] = value;
     }
 }

@@ -167,6 +167,8 @@ public static class ThreeMfFile
         float scale = 1f;
         Item? current = null;
         bool sawModel = false;
+        var names = new AttributeNames(xml.NameTable);
+        var chars = new char[ValueChars];
         while (xml.Read())
         {
             if (xml.NodeType != XmlNodeType.Element || xml.NamespaceURI != Core)
@@ -184,15 +186,26 @@ public static class ThreeMfFile
                         throw Line(xml, $"a second object with id {Show(id)}");
                     break;
                 case "vertex" when current != null:
-                    current.Vertices.Add(new Vector3(Number(xml, "x"), Number(xml, "y"), Number(xml, "z")));
+                    if (!QuickVertex(xml, names, chars, out Vector3 p))
+                        p = new Vector3(Number(xml, "x"), Number(xml, "y"), Number(xml, "z"));
+                    current.Vertices.Add(p);
                     break;
                 case "triangle" when current != null:
-                    for (int k = 0; k < 3; k++)
+                    if (QuickTriangle(xml, names, chars, current.Vertices.Count, out int v1, out int v2, out int v3))
                     {
-                        string name = k == 0 ? "v1" : k == 1 ? "v2" : "v3";
-                        if (!int.TryParse(xml.GetAttribute(name), NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v >= current.Vertices.Count)
-                            throw Line(xml, $"triangle corner {name}={Show(xml.GetAttribute(name))} is not one of the object's {current.Vertices.Count} vertices");
-                        current.Triangles.Add(v);
+                        current.Triangles.Add(v1);
+                        current.Triangles.Add(v2);
+                        current.Triangles.Add(v3);
+                    }
+                    else
+                    {
+                        for (int k = 0; k < 3; k++)
+                    {
+                            string name = k == 0 ? "v1" : k == 1 ? "v2" : "v3";
+                            if (!int.TryParse(xml.GetAttribute(name), NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v >= current.Vertices.Count)
+                                throw Line(xml, $"triangle corner {name}={Show(xml.GetAttribute(name))} is not one of the object's {current.Vertices.Count} vertices");
+                            current.Triangles.Add(v);
+                        }
                     }
                     if (current.Triangles.Count / 3 > MaxTriangles)
                         throw Line(xml, $"more than {MaxTriangles} triangles");
@@ -212,6 +225,78 @@ public static class ThreeMfFile
         if (build.Count == 0)
             throw new InvalidDataException("The 3MF has no build items: nothing is placed.");
         return scale;
+    }
+
+    // Most of a model is vertices and triangles, millions of them: their attribute values are
+    // parsed from the reader's characters rather than from a string each. Values longer than
+    // this, a missing attribute or one that does not parse take the string way, which reads the
+    // same numbers and gives the same messages.
+    private const int ValueChars = 64;
+
+    /// <summary>The attribute names of vertices and triangles in the reader's name table, compared by reference.</summary>
+    private sealed class AttributeNames(XmlNameTable table)
+    {
+        public readonly string X = table.Add("x"), Y = table.Add("y"), Z = table.Add("z");
+        public readonly string V1 = table.Add("v1"), V2 = table.Add("v2"), V3 = table.Add("v3");
+    }
+
+    private static bool QuickVertex(XmlReader xml, AttributeNames names, char[] chars, out Vector3 p)
+    {
+        p = default;
+        int found = 0;
+        for (bool more = xml.MoveToFirstAttribute(); more; more = xml.MoveToNextAttribute())
+        {
+            string name = xml.Name;
+            int k = ReferenceEquals(name, names.X) ? 0 : ReferenceEquals(name, names.Y) ? 1 : ReferenceEquals(name, names.Z) ? 2 : -1;
+            if (k < 0)
+                continue;
+            if (!Value(xml, chars, out int length) || !float.TryParse(chars.AsSpan(0, length), NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
+                || !float.IsFinite(value))
+            {
+                break;
+            }
+            p[k] = value;
+            found |= 1 << k;
+        }
+        xml.MoveToElement();
+        return found == 7;
+    }
+
+    private static bool QuickTriangle(XmlReader xml, AttributeNames names, char[] chars, int vertexCount, out int v1, out int v2, out int v3)
+    {
+        v1 = v2 = v3 = 0;
+        int found = 0;
+        for (bool more = xml.MoveToFirstAttribute(); more; more = xml.MoveToNextAttribute())
+        {
+            string name = xml.Name;
+            int k = ReferenceEquals(name, names.V1) ? 0 : ReferenceEquals(name, names.V2) ? 1 : ReferenceEquals(name, names.V3) ? 2 : -1;
+            if (k < 0)
+                continue;
+            if (!Value(xml, chars, out int length) || !int.TryParse(chars.AsSpan(0, length), NumberStyles.None, CultureInfo.InvariantCulture, out int v)
+                || v >= vertexCount)
+            {
+                break;
+            }
+            if (k == 0)
+                v1 = v;
+            else if (k == 1)
+                v2 = v;
+            else
+                v3 = v;
+            found |= 1 << k;
+        }
+        xml.MoveToElement();
+        return found == 7;
+    }
+
+    // The current attribute's value into chars; false when it is longer than they hold.
+    private static bool Value(XmlReader xml, char[] chars, out int length)
+    {
+        length = 0;
+        int n;
+        while (length < chars.Length && (n = xml.ReadValueChunk(chars, length, chars.Length - length)) > 0)
+            length += n;
+        return length < chars.Length || xml.ReadValueChunk(chars, 0, 1) == 0;
     }
 
     /// <summary>Millimetres per unit of the model.</summary>

@@ -32,6 +32,10 @@ public class ReaderIdentityTest
     {
         ["torus small"] = () => Torus(24, 12),
         ["torus large"] = () => Torus(300, 120),
+        // A third of the triangles turned, the first among them: the walk winds the shell the other way.
+        ["torus large with a third turned"] = () => TurnedEvery(3, Torus(300, 120)),
+        ["torus large inside a torus large, inside out"] = () => Join(Torus(300, 120), TurnedEvery(1, Torus(280, 110, 0.5f))),
+        ["twisted band"] = () => Band(2000),
         ["tube with end caps"] = () => Tube(64, 40),
         ["nested cubes, the inner one inside out"] = () => Soup(new TriangleSoup().Cube(0, 10, steps: 3).Cube(2, 8, outward: false, steps: 2)),
         ["cube with copies and a turned triangle"] = () => Soup(new TriangleSoup().Cube(-1, 1, steps: 4).Doubled().Turned(5).Turned(40)),
@@ -139,6 +143,64 @@ public class ReaderIdentityTest
         Assert.Equal(Bits(expected), Bits(welded));
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Shell_set_is_the_reference_set(string shape, ModelUnit unit)
+    {
+        (Vector3[] positions, int[] triangles) = Shapes[shape]();
+        ModelUnits.ToMillimetres(positions, unit);
+        int[] corners = ReferenceReaders.RepairWeld(positions, triangles);
+        var edges = new EdgeTable(corners, positions.Length);
+        var fast = new ShellSet(positions, triangles, corners, edges);
+        var reference = new ReferenceShellSet(positions, triangles, corners, edges);
+        Assert.Equal(reference.Turn, fast.Turn);
+        fast.Orient();
+        reference.Orient();
+        Assert.Equal(reference.Turn, fast.Turn);
+        Assert.Equal(
+            (reference.Count, reference.ClosedCount, reference.NonOrientableCount, reference.TurnedCount, reference.OverlappingCount),
+            (fast.Count, fast.ClosedCount, fast.NonOrientableCount, fast.TurnedCount, fast.OverlappingCount));
+    }
+
+    // Each shell's volume (to the bit, so summed in the same order), bounds, samples and nesting,
+    // over shells whose triangles come in a scattered order as a walk gives them. The boxes have
+    // many corners at their extremes, of which the first met is the one sampled.
+    [Theory]
+    [InlineData("small tori")]
+    [InlineData("large tori")]
+    [InlineData("large boxes")]
+    public void Shell_nesting_is_the_reference_nesting(string shape)
+    {
+        (Vector3[] positions, int[] triangles) = shape switch
+        {
+            "small tori" => Join(Torus(24, 12), TurnedEvery(1, Torus(24, 12, 0.5f))),
+            "large tori" => Join(Torus(500, 200), TurnedEvery(1, Torus(500, 200, 0.5f))),
+            _ => Join(Soup(new TriangleSoup().Cube(0, 10, steps: 60)), Soup(new TriangleSoup().Cube(2, 8, outward: false, steps: 60))),
+        };
+        int n = triangles.Length / 3, half = n / 2;
+        var random = new Random(n);
+        int[] order = Enumerable.Range(0, n).ToArray();
+        random.Shuffle(order.AsSpan(0, half));
+        random.Shuffle(order.AsSpan(half));
+        bool[] turn = Enumerable.Range(0, n).Select(t => t % 7 == 3).ToArray();
+        var fast = new ShellNesting(positions, triangles, order, turn);
+        var reference = new ReferenceShellNesting(positions, triangles, order, turn);
+        foreach ((int from, int to) in new[] { (0, half), (half, n) })
+        {
+            fast.Add(from, to);
+            reference.Add(from, to);
+        }
+        fast.Find();
+        reference.Find();
+        Assert.Equal(reference.Samples, fast.Samples);
+        for (int s = 0; s < 2; s++)
+        {
+            ShellNesting.Shell a = reference.Shells[s], b = fast.Shells[s];
+            Assert.Equal(BitConverter.DoubleToInt64Bits(a.Volume), BitConverter.DoubleToInt64Bits(b.Volume));
+            Assert.Equal((a.Min, a.Max, a.Flat, a.Depth, a.Overlapping), (b.Min, b.Max, b.Flat, b.Depth, b.Overlapping));
+        }
+    }
+
     // The weld of the index-listing readers as it was: positions numbered in the order the
     // triangles first use them, equal ones (−0 equal to 0) as one, the first keeping its bits.
     private static Vector3[] ReferenceWeld(Vector3[] positions, int[] triangles)
@@ -171,19 +233,53 @@ public class ReaderIdentityTest
     private static (Vector3[], int[]) Soup(TriangleSoup soup) => (soup.PositionArray(), soup.TriangleArray());
 
     // A ring around y, each quad of its own four corners so that welding has work.
-    private static (Vector3[], int[]) Torus(int around, int tube)
+    private static (Vector3[], int[]) Torus(int around, int tube, float minor = 1f)
     {
         var p = new List<Vector3>();
         var t = new List<int>();
         Vector3 At(int i, int j)
         {
             float u = MathF.Tau * (i % around) / around, v = MathF.Tau * (j % tube) / tube;
-            float r = 3f + MathF.Cos(v);
-            return new Vector3(r * MathF.Cos(u), MathF.Sin(v), r * MathF.Sin(u));
+            float r = 3f + minor * MathF.Cos(v);
+            return new Vector3(r * MathF.Cos(u), minor * MathF.Sin(v), r * MathF.Sin(u));
         }
         for (int i = 0; i < around; i++)
             for (int j = 0; j < tube; j++)
                 Quad(p, t, At(i, j), At(i + 1, j), At(i + 1, j + 1), At(i, j + 1));
+        return (p.ToArray(), t.ToArray());
+    }
+
+    // Every k-th triangle turned, the first among them.
+    private static (Vector3[], int[]) TurnedEvery(int k, (Vector3[] Positions, int[] Triangles) shape)
+    {
+        int[] t = shape.Triangles;
+        for (int i = 0; i < t.Length; i += 3 * k)
+            (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+        return shape;
+    }
+
+    private static (Vector3[], int[]) Join((Vector3[] Positions, int[] Triangles) first, (Vector3[] Positions, int[] Triangles) second)
+    {
+        int offset = first.Positions.Length;
+        return ([.. first.Positions, .. second.Positions], [.. first.Triangles, .. second.Triangles.Select(v => v + offset)]);
+    }
+
+    // A strip with half a twist, its ends joined: one side only, so it cannot be wound one way.
+    private static (Vector3[], int[]) Band(int steps)
+    {
+        var p = new List<Vector3>();
+        var t = new List<int>();
+        Vector3 At(int i, float across)
+        {
+            float u = MathF.Tau * (i % steps) / steps;
+            // The last step meets the first from its other edge.
+            if (i == steps)
+                across = -across;
+            float w = u / 2f, r = 3f + across * MathF.Cos(w);
+            return new Vector3(r * MathF.Cos(u), across * MathF.Sin(w), r * MathF.Sin(u));
+        }
+        for (int i = 0; i < steps; i++)
+            Quad(p, t, At(i, -1f), At(i + 1, -1f), At(i + 1, 1f), At(i, 1f));
         return (p.ToArray(), t.ToArray());
     }
 

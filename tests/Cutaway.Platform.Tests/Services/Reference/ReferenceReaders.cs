@@ -122,7 +122,7 @@ public static class ReferenceReaders
     {
         int[] corners = RepairWeld(positions, triangles);
         var edges = new EdgeTable(corners, positions.Length);
-        var shells = new ShellSet(positions, triangles, corners, edges);
+        var shells = new ReferenceShellSet(positions, triangles, corners, edges);
         shells.Orient();
         bool[] turn = shells.Turn;
         bool[] dropped = edges.Dropped;
