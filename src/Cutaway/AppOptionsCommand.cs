@@ -169,7 +169,7 @@ internal sealed class AppOptionsCommand : RootCommand
             : $"--drawing-server needs an http or https address such as http://127.0.0.1:5185/, not '{text}'.";
     }
 
-    private static string? ReadUnit(string text, out ModelUnit? value)
+    internal static string? ReadUnit(string text, out ModelUnit? value)
     {
         value = ModelUnits.TryParse(text, out ModelUnit unit) ? unit : null;
         return value == null ? $"--unit needs mm, cm, m or in, not '{text}'." : null;

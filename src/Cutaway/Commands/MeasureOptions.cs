@@ -19,6 +19,9 @@ public sealed class MeasureOptions
 
     public bool Json { get; init; }
 
+    /// <summary>The unit part files are drawn in (--unit); saved models are always in millimetres.</summary>
+    public Platform.Services.ModelUnit Unit { get; init; } = Platform.Services.ModelUnit.Millimetre;
+
     /// <summary>Where the cut model goes, and in which format; null for no export.</summary>
     public (string Path, Platform.Services.ModelFormat Format)? ModelExport { get; init; }
 

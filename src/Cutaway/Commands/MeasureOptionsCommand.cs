@@ -41,6 +41,8 @@ internal sealed class MeasureOptionsCommand : Command
         "write the outline of the last cut's section as SVG, in mm in the plane's own frame (one FILE only, after a --cut)");
     private readonly ValueOption<string?> exportDxf = Export("--export-section-dxf",
         "write the outline of the last cut's section as DXF, in mm in the plane's own frame (one FILE only, after a --cut)");
+    private readonly ValueOption<ModelUnit?> unit = new("--unit", "mm|cm|m|in",
+        "the unit the part files are drawn in (default: mm); a saved model is in mm", AppOptionsCommand.ReadUnit);
     private readonly Option<bool> json = OptionParsing.Flag("--json", "one JSON object per file and line instead of text");
 
     public MeasureOptionsCommand()
@@ -48,7 +50,7 @@ internal sealed class MeasureOptionsCommand : Command
             + "as the editor's panels do, and prints the results in the order the files are given.")
     {
         Arguments.Add(files);
-        foreach (Option option in new Option[] { material, density, cut, invert, exportStl, exportObj, exportGlb, exportSvg, exportDxf, json })
+        foreach (Option option in new Option[] { material, density, unit, cut, invert, exportStl, exportObj, exportGlb, exportSvg, exportDxf, json })
             Options.Add(option);
         OptionParsing.AddHelp(this, "Exit code: 0 when every file was measured, 1 when one could not be read, 2 for bad options.");
         SetAction(result =>
@@ -82,6 +84,7 @@ internal sealed class MeasureOptionsCommand : Command
             Material = named?.Caption ?? (weight != null ? null : MeasureOptions.DefaultMaterial),
             Density = named?.Weight ?? weight ?? Measurement.Materials.DefaultSpecificWeight,
             Json = result.GetValue(json),
+            Unit = result.GetValue(unit) ?? ModelUnit.Millimetre,
             ModelExport = stl != null ? (stl, ModelFormat.Stl) : obj != null ? (obj, ModelFormat.Obj) : glb != null ? (glb, ModelFormat.Glb) : null,
             SectionExport = svg != null ? (svg, true) : dxf != null ? (dxf, false) : null,
         };

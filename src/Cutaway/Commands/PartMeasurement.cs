@@ -18,7 +18,7 @@ public static class PartMeasurement
     /// <summary>The result for the file at <paramref name="path"/>, or null with <paramref name="error"/> (one line naming the file).</summary>
     public static MeasureResult? Measure(string path, MeasureOptions options, out string? error)
     {
-        Mesh? mesh = Read(path, out MeshReport? report, out error);
+        Mesh? mesh = Read(path, options.Unit, out MeshReport? report, out error);
         if (mesh == null)
             return null;
         // The editor's own cutter and slicing on the mesh's arrays; their log lines stay in memory,
@@ -142,7 +142,7 @@ public static class PartMeasurement
     /// A part file by its extension, else a saved model; null with <paramref name="error"/> when
     /// neither reads or it holds no triangles.
     /// </summary>
-    private static Mesh? Read(string path, out MeshReport? report, out string? error)
+    private static Mesh? Read(string path, ModelUnit unit, out MeshReport? report, out string? error)
     {
         report = null;
         error = null;
@@ -150,7 +150,7 @@ public static class PartMeasurement
         {
             try
             {
-                Mesh mesh = ModelFile.Read(path, ModelUnit.Millimetre, out MeshReport read);
+                Mesh mesh = ModelFile.Read(path, unit, out MeshReport read);
                 report = read;
                 return WithTriangles(path, mesh, out error);
             }

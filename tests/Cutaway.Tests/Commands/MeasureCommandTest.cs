@@ -37,6 +37,16 @@ public sealed class MeasureCommandTest : IDisposable
     }
 
     [Fact]
+    public void APartDrawnInAnotherUnitIsMeasuredInMillimetres()
+    {
+        MeasureResult r = Measure(BoxFile(), "--unit", "cm");
+
+        Assert.Equal("100 x 200 x 300 mm", r.Lines.Dimensions);
+        Assert.Equal(6_000_000.0, r.Volume, 1e-3);
+        Assert.Equal(10.0, r.Centre.X, 1e-6);
+    }
+
+    [Fact]
     public void TheCentreIsTheMassesNotTheBounds()
     {
         // A 10 mm cube at the origin and a 20 × 10 × 10 block at x = 30: the middle of the bounds is at 17.5.
@@ -219,6 +229,7 @@ public sealed class MeasureCommandTest : IDisposable
     [InlineData("a.stl --density -3", "--density needs a positive number of kg/m³ such as 7850, not '-3'.")]
     [InlineData("a.stl --density 3 --material Gold", "Give --material or --density, not both.")]
     [InlineData("a.stl --export-everything x", "Unknown option '--export-everything' for measure.")]
+    [InlineData("a.stl --unit ft", "--unit needs mm, cm, m or in, not 'ft'.")]
     public void BadOptionsAreNamedAndExitWith2(string args, string message)
     {
         (int code, string output, string errors) = Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
