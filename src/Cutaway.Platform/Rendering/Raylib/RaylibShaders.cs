@@ -28,11 +28,9 @@ internal sealed class RaylibShaders : IDisposable
         """;
 
     // Key light, a soft fill from the viewer's lower right, a little light from the eye (so no face
-    // turned to the viewer goes black), sky/ground ambient, a small highlight.
-    private const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
+    // turned to the viewer goes black), sky/ground ambient, a small highlight. Shared by the lit and
+    // the cap programs, which declare fragPosition and fragNormal before it.
+    private const string Lighting = """
         uniform vec4 colDiffuse;
         uniform vec3 keyDirection;
         uniform vec3 keyColor;
@@ -41,8 +39,7 @@ internal sealed class RaylibShaders : IDisposable
         uniform vec3 viewForward;
         uniform int orthographic;
         uniform float specular;
-        out vec4 finalColor;
-        void main()
+        vec3 lit(vec3 base)
         {
             vec3 n = normalize(fragNormal);
             vec3 v = orthographic == 1 ? -viewForward : normalize(viewPosition - fragPosition);
@@ -52,9 +49,19 @@ internal sealed class RaylibShaders : IDisposable
             float eye = max(dot(n, v), 0.0);
             vec3 h = normalize(keyDirection + v);
             float spec = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
-            vec3 base = colDiffuse.rgb;
-            vec3 c = base * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * spec;
-            finalColor = vec4(c, colDiffuse.a);
+            return base * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * spec;
+        }
+        """;
+
+    private const string LitFragment = $$"""
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        {{Lighting}}
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(lit(colDiffuse.rgb), colDiffuse.a);
         }
         """;
 
@@ -85,20 +92,13 @@ internal sealed class RaylibShaders : IDisposable
     // screen (mode 1) or in mesh units in the cap's plane (mode 2), whose two coordinates are the
     // axes across its normal's largest one. Lines drawn closer than a few pixels would merge into
     // a tone, so they fade out there.
-    private const string CapFragment = """
+    private const string CapFragment = $$"""
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec3 localPosition;
         in vec3 localNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 keyDirection;
-        uniform vec3 keyColor;
-        uniform vec3 fillDirection;
-        uniform vec3 viewPosition;
-        uniform vec3 viewForward;
-        uniform int orthographic;
-        uniform float specular;
+        {{Lighting}}
         uniform vec4 hatchColor;
         uniform int hatchMode;
         uniform float hatchSpacing;
@@ -124,15 +124,7 @@ internal sealed class RaylibShaders : IDisposable
         }
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 v = orthographic == 1 ? -viewForward : normalize(viewPosition - fragPosition);
-            float key = max(dot(n, keyDirection), 0.0);
-            float fill = max(dot(n, fillDirection), 0.0);
-            vec3 ambient = mix(vec3(0.17, 0.17, 0.19), vec3(0.27, 0.28, 0.30), 0.5 + 0.5 * n.y);
-            float eye = max(dot(n, v), 0.0);
-            vec3 h = normalize(keyDirection + v);
-            float spec = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
-            vec3 c = colDiffuse.rgb * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * spec;
+            vec3 c = lit(colDiffuse.rgb);
             // Half flat, as a section drawing's: a cap turned from the light keeps its colour.
             c = mix(c, colDiffuse.rgb * 0.9, 0.5);
             c = mix(c, hatchColor.rgb, hatch() * hatchColor.a);
