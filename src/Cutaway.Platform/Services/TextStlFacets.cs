@@ -27,6 +27,10 @@ internal static class TextStlFacets
     /// the facets are then corners 3i, 3i + 1, 3i + 2.
     /// </summary>
     public static bool TryRead(byte[] bytes, int length, int maxCorners, out Vector3[] corners, out int count)
+        => TryRead(bytes, length, maxCorners, (int)Math.Clamp(length / StretchBytes, 1, 4L * Environment.ProcessorCount), out corners, out count);
+
+    /// <summary>As <see cref="TryRead(byte[], int, int, out Vector3[], out int)"/>, cut into about <paramref name="stretches"/> stretches.</summary>
+    public static bool TryRead(byte[] bytes, int length, int maxCorners, int stretches, out Vector3[] corners, out int count)
     {
         corners = [];
         count = 0;
@@ -44,7 +48,7 @@ internal static class TextStlFacets
             break;
         }
 
-        int stretches = (int)Math.Clamp((long)(length - at) / StretchBytes, 1, 4L * Environment.ProcessorCount);
+        stretches = Math.Max(1, stretches);
         var cuts = new int[stretches + 1];
         cuts[0] = at;
         cuts[stretches] = length;
@@ -62,7 +66,7 @@ internal static class TextStlFacets
         bool plain = true;
         Parallel.For(0, stretches, s =>
         {
-            if (!Read(bytes, cuts[s], cuts[s + 1], last: s == stretches - 1, out parts[s], out counts[s]))
+            if (!Read(bytes, cuts[s], cuts[s + 1], last: cuts[s + 1] == length, out parts[s], out counts[s]))
                 Volatile.Write(ref plain, false);
         });
         if (!plain)
@@ -83,27 +87,28 @@ internal static class TextStlFacets
         return true;
     }
 
-    // The start of the first line at or after `from` whose first word is "facet", or −1.
+    // The start of the first line at or after `from` whose first word is "facet", the end when
+    // none follows, or −1 when none is found near.
     private static int FacetAfter(byte[] bytes, int length, int from)
     {
         int at = from;
+        if (at >= length)
+            return length;
         // A line starts after LF, or after a CR without an LF behind it.
         if (at > 0 && bytes[at - 1] != (byte)'\n' && !(bytes[at - 1] == (byte)'\r' && bytes[at] != (byte)'\n'))
         {
-            if (!NextLine(bytes, length, ref at, out _, out _))
-                return -1;
+            NextLine(bytes, length, ref at, out _, out _);
         }
         int stop = (int)Math.Min(length, (long)from + CutSearch);
         while (at < stop)
         {
             int start = at;
-            if (!NextLine(bytes, length, ref at, out int lineFrom, out int lineTo))
-                return -1;
+            NextLine(bytes, length, ref at, out int lineFrom, out int lineTo);
             ReadOnlySpan<byte> rest = bytes.AsSpan(lineFrom, lineTo - lineFrom);
             if (TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word) && Ascii.EqualsIgnoreCase(word, "facet"u8))
                 return start;
         }
-        return -1;
+        return at >= length ? length : -1;
     }
 
     // The line starting at `at` (without its break), and `at` moved past its break; false at the end.
@@ -128,12 +133,15 @@ internal static class TextStlFacets
         return true;
     }
 
-    // One stretch: whole facets of three corners; the last may end with the solid's end and blank lines.
+    // One stretch: whole facets of three corners; the one at the end of the file ends with the
+    // solid's end and blank lines.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Read(byte[] bytes, int start, int end, bool last, out Vector3[] corners, out int count)
     {
         corners = new Vector3[Math.Max(16, (end - start) / 64)];
         count = 0;
+        if (start == end)
+            return true;
         // 0: between facets, 1: after "facet", 2: in the loop, 3: after "endloop", 4: after "endsolid".
         int state = 0, inLoop = 0;
         int at = start;
