@@ -125,6 +125,7 @@ public class ReaderIdentityTest
         string text = Encoding.ASCII.GetString(TextStl((positions, triangles)));
         int late = text.LastIndexOf("facet normal", text.Length - 2000, StringComparison.Ordinal);
         string vertex = "vertex 1 2 3\n";
+        int first = text.IndexOf("vertex ", late, StringComparison.Ordinal) + 7;
         text = irregular switch
         {
             "a facet of four corners" => text.Insert(text.IndexOf("endloop", late, StringComparison.Ordinal), vertex),
@@ -132,7 +133,7 @@ public class ReaderIdentityTest
             "a second solid" => text + "solid more\nfacet normal 0 0 0\nouter loop\n" + vertex + "vertex 4 5 6\nvertex 7 8 10\nendloop\nendfacet\nendsolid\n",
             "no endsolid" => text[..text.LastIndexOf("endsolid", StringComparison.Ordinal)],
             "a word that is not a number" => text.Insert(text.IndexOf("vertex ", late, StringComparison.Ordinal) + 7, "x"),
-            "a number too large" => text.Insert(text.IndexOf("vertex ", late, StringComparison.Ordinal) + 7, "1e999 "),
+            "a number too large" => text[..first] + "1e999" + text[text.IndexOf(' ', first)..],
             "a word after the coordinates" => text.Insert(text.IndexOf('\n', text.IndexOf("vertex ", late, StringComparison.Ordinal)), " 4"),
             "a very long line" => text.Insert(late, new string(' ', 70_000)),
             "vertex outside a loop" => text.Insert(late, vertex),
