@@ -153,10 +153,25 @@ public static class StlFile
     // none), several solids read as one mesh. A facet of more than three corners is cut into a fan.
     private static Mesh ReadText(Stream stream, ReadOnlySpan<byte> head, ModelUnit unit, out MeshReport report)
     {
-        var lines = new TextLines(stream, head);
+        long size = stream.CanSeek ? stream.Length - stream.Position + head.Length : 0;
+        if (size == 0 || size > Array.MaxLength)
+            return ReadText(new TextLines(stream, head), size, unit, out report);
+        // Held whole so that its facets can be read on several cores; a file in any but the
+        // plain form is read again in one pass, which words the messages.
+        var whole = new byte[size];
+        head.CopyTo(whole);
+        int length = head.Length + ReadUpTo(stream, whole.AsSpan(head.Length));
+        if (!TextStlFacets.TryRead(whole, length, 3 * MaxTriangles, out Vector3[] corners, out int count))
+            return ReadText(new TextLines(new MemoryStream(whole, 0, length, writable: false), default), size, unit, out report);
+        int[] t = CornerWelder.Weld(corners, count, out Vector3[] positions);
+        HandedConversion.ToScene(positions, t);
+        return MeshRepair.Finish("STL", positions, t, unit, out report, distinct: true);
+    }
+
+    private static Mesh ReadText(TextLines lines, long bytes, ModelUnit unit, out MeshReport report)
+    {
         // Every vertex line's position, numbered in file order, welded at once at the end. Room
         // for as many as exporters' files of this size hold, so that the arrays seldom grow.
-        long bytes = stream.CanSeek ? stream.Length - stream.Position + head.Length : 0;
         int room = (int)Math.Clamp(bytes / TextBytesPerVertex, 1 << 12, 1 << 28);
         var triangles = new List<int>(room);
         var vertices = new Vector3[room];

@@ -80,6 +80,79 @@ public class ReaderIdentityTest
         AssertSame(reference, expected, fast, report);
     }
 
+    // Line ends of each kind, tabs, blank lines, capitals and words after keywords: all in the plain form.
+    public static TheoryData<string> LineEnds() => new() { "\n", "\r\n", "\r", "mixed" };
+
+    [Theory]
+    [MemberData(nameof(LineEnds))]
+    public void Text_stl_cut_anywhere_gives_the_corners_in_file_order(string lineEnd)
+    {
+        (Vector3[] positions, int[] triangles) = Random(5, 12, 6);
+        byte[] file = OddTextStl(positions, triangles, lineEnd, seed: 6);
+        Vector3[] expected = FileCorners(positions, triangles);
+        // From one stretch to more than the file has lines, so that cuts fall on every kind of byte.
+        for (int stretches = 1; stretches <= 300; stretches++)
+        {
+            Assert.True(TextStlFacets.TryRead(file, file.Length, int.MaxValue, stretches, out Vector3[] corners, out int count), $"{stretches} stretches");
+            Assert.Equal(Bits(expected), Bits(corners[..count]));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LineEnds))]
+    public void Text_stl_with_odd_spacing_reads_as_the_reference_reads_it(string lineEnd)
+    {
+        (Vector3[] positions, int[] triangles) = Random(7, 40_000, 12);
+        byte[] file = OddTextStl(positions, triangles, lineEnd, seed: 8);
+        Assert.True(TextStlFacets.TryRead(file, file.Length, int.MaxValue, out _, out _));
+        Mesh fast = StlFile.Read(new MemoryStream(file), ModelUnit.Millimetre, out MeshReport report);
+        Mesh reference = ReferenceReaders.TextStl(Encoding.ASCII.GetBytes(Encoding.ASCII.GetString(file).ToLowerInvariant()), ModelUnit.Millimetre, out MeshReport expected);
+        AssertSame(reference, expected, fast, report);
+    }
+
+    // Text past the plain form, near the end of a file read in many stretches.
+    public static TheoryData<string> Irregular() => new()
+    {
+        "a facet of four corners", "a facet of two corners", "a second solid", "no endsolid", "a word that is not a number",
+        "a number too large", "a word after the coordinates", "a very long line", "vertex outside a loop", "nothing after the last facet",
+    };
+
+    [Theory]
+    [MemberData(nameof(Irregular))]
+    public void Text_stl_past_the_plain_form_reads_and_fails_as_in_one_pass(string irregular)
+    {
+        (Vector3[] positions, int[] triangles) = Random(9, 40_000, 12);
+        string text = Encoding.ASCII.GetString(TextStl((positions, triangles)));
+        int late = text.LastIndexOf("facet normal", text.Length - 2000, StringComparison.Ordinal);
+        string vertex = "vertex 1 2 3\n";
+        int first = text.IndexOf("vertex ", late, StringComparison.Ordinal) + 7;
+        text = irregular switch
+        {
+            "a facet of four corners" => text.Insert(text.IndexOf("endloop", late, StringComparison.Ordinal), vertex),
+            "a facet of two corners" => text.Remove(text.IndexOf("vertex", late, StringComparison.Ordinal), text.IndexOf('\n', text.IndexOf("vertex", late, StringComparison.Ordinal)) + 1 - text.IndexOf("vertex", late, StringComparison.Ordinal)),
+            "a second solid" => text + "solid more\nfacet normal 0 0 0\nouter loop\n" + vertex + "vertex 4 5 6\nvertex 7 8 10\nendloop\nendfacet\nendsolid\n",
+            "no endsolid" => text[..text.LastIndexOf("endsolid", StringComparison.Ordinal)],
+            "a word that is not a number" => text.Insert(text.IndexOf("vertex ", late, StringComparison.Ordinal) + 7, "x"),
+            "a number too large" => text[..first] + "1e999" + text[text.IndexOf(' ', first)..],
+            "a word after the coordinates" => text.Insert(text.IndexOf('\n', text.IndexOf("vertex ", late, StringComparison.Ordinal)), " 4"),
+            "a very long line" => text.Insert(late, new string(' ', 70_000)),
+            "vertex outside a loop" => text.Insert(late, vertex),
+            _ => text[..(text.LastIndexOf("endsolid", StringComparison.Ordinal) - 1)],
+        };
+        byte[] file = Encoding.ASCII.GetBytes(text);
+        Assert.False(TextStlFacets.TryRead(file, file.Length, int.MaxValue, out _, out _));
+        string? failed = null, expectedFailure = null;
+        Mesh? fast = null, onePass = null;
+        MeshReport? report = null, expected = null;
+        try { fast = StlFile.Read(new MemoryStream(file), ModelUnit.Millimetre, out report); }
+        catch (InvalidDataException e) { failed = e.Message; }
+        try { onePass = StlFile.Read(new UnseekableStream(file), ModelUnit.Millimetre, out expected); }
+        catch (InvalidDataException e) { expectedFailure = e.Message; }
+        Assert.Equal(expectedFailure, failed);
+        if (onePass != null)
+            AssertSame(onePass, expected!, fast!, report!);
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Obj_reads_as_the_reference_reads_it(string shape, ModelUnit unit)
@@ -368,6 +441,55 @@ public class ReaderIdentityTest
             text.Append("endloop\nendfacet\n");
         }
         return Encoding.ASCII.GetBytes(text.Append("endsolid identity\n").ToString());
+    }
+
+    // The file's corners in file order, as the text is written from them.
+    private static Vector3[] FileCorners(Vector3[] positions, int[] triangles)
+    {
+        var corners = new Vector3[triangles.Length];
+        for (int i = 0; i < triangles.Length; i += 3)
+        {
+            (int a, int b, int c) = HandedConversion.FileCorners(triangles, i);
+            corners[i] = HandedConversion.ToFile(positions[a]) + Vector3.Zero;
+            corners[i + 1] = HandedConversion.ToFile(positions[b]) + Vector3.Zero;
+            corners[i + 2] = HandedConversion.ToFile(positions[c]) + Vector3.Zero;
+        }
+        return corners;
+    }
+
+    // Keywords in capitals now and then, spaces and tabs around words, blank lines, words after
+    // keywords, and line ends of one kind or mixed.
+    private static byte[] OddTextStl(Vector3[] positions, int[] triangles, string lineEnd, int seed)
+    {
+        var random = new Random(seed);
+        var text = new StringBuilder();
+        string[] ends = ["\n", "\r\n", "\r"];
+        string[] gaps = [" ", "  ", "\t", " \t "];
+        string Gap() => gaps[random.Next(gaps.Length)];
+        string Word(string w) => random.Next(4) == 0 ? w.ToUpperInvariant() : w;
+        void Line(string line)
+        {
+            string end = lineEnd == "mixed" ? ends[random.Next(ends.Length)] : lineEnd;
+            if (random.Next(8) == 0)
+                text.Append(Gap()).Append(end);
+            text.Append(random.Next(2) == 0 ? Gap() : "").Append(line).Append(random.Next(3) == 0 ? Gap() : "").Append(end);
+        }
+        Line(Word("solid") + " odd");
+        for (int i = 0; i < triangles.Length; i += 3)
+        {
+            Line(Word("facet") + Gap() + "normal 0 0 1");
+            Line(Word("outer") + Gap() + "loop");
+            (int a, int b, int c) = HandedConversion.FileCorners(triangles, i);
+            foreach (int k in new[] { a, b, c })
+            {
+                Vector3 f = HandedConversion.ToFile(positions[k]);
+                Line(string.Create(CultureInfo.InvariantCulture, $"{Word("vertex")}{Gap()}{f.X:R}{Gap()}{f.Y:R}{Gap()}{f.Z:R}"));
+            }
+            Line(Word("endloop"));
+            Line(Word("endfacet") + (random.Next(5) == 0 ? " here" : ""));
+        }
+        Line(Word("endsolid") + " odd");
+        return Encoding.ASCII.GetBytes(text.ToString());
     }
 
     private static byte[] Obj((Vector3[] Positions, int[] Triangles) shape)
