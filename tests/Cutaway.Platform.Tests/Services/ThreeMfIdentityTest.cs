@@ -74,7 +74,7 @@ public class ThreeMfIdentityTest
     // Plain vertices and triangles, as most files write them, are read straight from the bytes;
     // anything else in or around them leaves the run, or the whole model, to the XML reader. Each
     // case puts text at vertex 40 or triangle 30 (each kept after it when "+" starts the text),
-    // inside the object before its mesh, or after the mesh; an empty text changes nothing.
+    // inside the first object before its mesh, or after the last object's mesh; an empty text changes nothing.
     public static TheoryData<string, string, string, string, string> Plain() => new()
     {
         { "as written", "", "", "", "" },
@@ -94,6 +94,9 @@ public class ThreeMfIdentityTest
         { "a missing space between attributes", "<vertex x=\"1\"y=\"2\" z=\"3\"/>", "", "", "" },
         { "a repeated attribute", "", "<triangle v1=\"0\" v2=\"1\" v3=\"2\" p1=\"0\" p1=\"1\"/>", "", "" },
         { "an unclosed vertex", "<vertex x=\"1\" y=\"2\" z=\"3\">", "", "", "" },
+        { "a broken close", "<vertex x=\"1\" y=\"2\" z=\"3\"/ ", "", "", "" },
+        { "an unknown entity in a property", "", "<triangle v1=\"0\" v2=\"1\" v3=\"2\" p1=\"&bogus;\"/>", "", "" },
+        { "a control character in a property", "", "<triangle v1=\"0\" v2=\"1\" v3=\"2\" pid=\"\u0001\"/>", "", "" },
         { "an unclosed value", "<vertex x=\"1\" y=\"2\" z=\"3/>", "", "", "" },
         { "a control character in a value", "<vertex x=\"1\u0001\" y=\"2\" z=\"3\"/>", "", "", "" },
         { "a word for a coordinate", "<vertex x=\"1\" y=\"one\" z=\"0\"/>", "", "", "" },
@@ -199,10 +202,10 @@ public class ThreeMfIdentityTest
                 Triangle(first, first + 2, first + 3);
             }
         }
-        string resources = $"<object id=\"1\" type=\"model\">{before}<mesh><vertices>\n{vertices}</vertices><triangles>\n{triangles}</triangles></mesh>{after}</object>"
+        string resources = $"<object id=\"1\" type=\"model\">{before}<mesh><vertices>\n{vertices}</vertices><triangles>\n{triangles}</triangles></mesh></object>"
             + "<object id=\"2\" type=\"model\"><mesh><vertices><vertex x=\"0\" y=\"0\" z=\"0\"/><vertex x=\"1\" y=\"0\" z=\"0\"/><vertex x=\"0\" y=\"1\" z=\"0\"/>"
             + "<vertex x=\"0\" y=\"0\" z=\"1\"/></vertices><triangles><triangle v1=\"0\" v2=\"2\" v3=\"1\"/><triangle v1=\"0\" v2=\"1\" v3=\"3\"/>"
-            + "<triangle v1=\"0\" v2=\"3\" v3=\"2\"/><triangle v1=\"1\" v2=\"2\" v3=\"3\"/></triangles></mesh></object>";
+            + "<triangle v1=\"0\" v2=\"3\" v3=\"2\"/><triangle v1=\"1\" v2=\"2\" v3=\"3\"/></triangles></mesh>" + after + "</object>";
         string model = "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<model unit=\"millimeter\" xmlns=\"http://schemas.microsoft.com/3dmanufacturing/core/2015/02\">\n"
             + $"<resources>{resources}</resources>\n<build><item objectid=\"1\"/><item objectid=\"2\" transform=\"1 0 0 0 1 0 0 0 1 9 0 0\"/></build>\n</model>\n";
         return CubeFiles.ThreeMf("", "", model: model[..(int)(model.Length * cut)]);
