@@ -175,8 +175,7 @@ public static class ThreeMfFile
         List<(string, Matrix4x4)> build, out float scale)
     {
         scale = 1f;
-        byte[]? bytes = ThreeMfRuns.Inflate(entry, maxModelBytes, packageBytes);
-        ThreeMfRuns? runs = bytes == null ? null : ThreeMfRuns.Find(bytes);
+        ThreeMfRuns? runs = ThreeMfRuns.Read(entry, maxModelBytes, packageBytes);
         if (runs == null)
             return false;
         try

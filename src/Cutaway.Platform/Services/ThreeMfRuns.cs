@@ -20,11 +20,11 @@ internal sealed class ThreeMfRuns
     private const long MaxInflation = 1100;
     private const int ChunkBytes = 1 << 20;
 
-    private sealed class Run(bool vertices, int start, int end)
+    private sealed class Run(bool vertices, int start)
     {
         public bool Vertices { get; } = vertices;
         public int Start { get; } = start;
-        public int End { get; } = end;
+        public int End { get; set; }
         public List<Chunk> Chunks { get; } = new();
         public bool Plain => Chunks.TrueForAll(c => c.Plain);
     }
@@ -58,70 +58,177 @@ internal sealed class ThreeMfRuns
     public bool AllTaken => next == runs.Count;
 
     /// <summary>
-    /// The model part inflated whole, or null where it is not worth the memory (declared larger
-    /// than the limit, than the package could inflate to, or than an array holds) or does not
-    /// inflate to the size it declares; the streaming way then reads it as before.
+    /// The model part inflated whole on another core while its runs are found and read on the
+    /// others as the bytes arrive; null when there is no plain run, or where inflating whole is not
+    /// worth the memory (declared larger than the limit, than the package could inflate to, or than
+    /// an array holds) or does not give the size declared: the streaming way then reads it as before.
     /// </summary>
-    public static byte[]? Inflate(ZipArchiveEntry entry, long limit, long packageBytes)
+    public static ThreeMfRuns? Read(ZipArchiveEntry entry, long limit, long packageBytes)
     {
         if (entry.Length > limit || entry.Length > Array.MaxLength || entry.CompressedLength > packageBytes
             || entry.Length > entry.CompressedLength * MaxInflation + 4096)
         {
             return null;
         }
-        var bytes = new byte[entry.Length];
+        var inflating = new Inflating(new byte[entry.Length]);
+        Task inflate = Task.Run(() => inflating.Run(entry));
+        var found = new List<Run>();
+        var scans = new List<Task>();
         try
         {
-            using Stream s = entry.Open();
-            int n = 0, r;
-            while (n < bytes.Length && (r = s.Read(bytes, n, bytes.Length - n)) > 0)
-                n += r;
-            return n == bytes.Length && s.ReadByte() < 0 ? bytes : null;
+            Cut(inflating, found, scans);
         }
-        catch (InvalidDataException)
+        finally
         {
-            return null;
+            inflate.Wait();
+            Task.WaitAll(scans);
+        }
+        found.RemoveAll(r => !r.Plain);
+        return inflating.Whole && found.Count > 0 && Utf8(inflating.Bytes) ? new ThreeMfRuns(inflating.Bytes, found) : null;
+    }
+
+    /// <summary>The bytes inflated so far, told to a reader waiting for more.</summary>
+    private sealed class Inflating(byte[] bytes)
+    {
+        private const int Block = 1 << 18;
+        private readonly object gate = new();
+        private int filled;
+        private bool done;
+
+        public byte[] Bytes { get; } = bytes;
+
+        /// <summary>Whether the part inflated to exactly its declared size; known once done.</summary>
+        public bool Whole { get; private set; }
+
+        public void Run(ZipArchiveEntry entry)
+        {
+            int n = 0;
+            try
+            {
+                using Stream s = entry.Open();
+                int r;
+                while (n < Bytes.Length && (r = s.Read(Bytes, n, Math.Min(Block, Bytes.Length - n))) > 0)
+                {
+                    n += r;
+                    Publish(n, false);
+                }
+                Whole = n == Bytes.Length && s.ReadByte() < 0;
+            }
+#pragma warning disable CA1031 // Whatever stops inflating here, the streaming way meets again and reports.
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+                Whole = false;
+            }
+            finally
+            {
+                Publish(n, true);
+            }
+        }
+
+        private void Publish(int n, bool end)
+        {
+            lock (gate)
+            {
+                filled = n;
+                done |= end;
+                Monitor.PulseAll(gate);
+            }
+        }
+
+        /// <summary>Waits until at least <paramref name="until"/> bytes are there or inflating has stopped.</summary>
+        public int Wait(long until, out bool stopped)
+        {
+            lock (gate)
+            {
+                while (filled < until && !done)
+                    Monitor.Wait(gate);
+                stopped = done;
+                return filled;
+            }
         }
     }
 
-    /// <summary>The plain runs of a UTF-8 model, read on several cores; null when there is none.</summary>
-    public static ThreeMfRuns? Find(byte[] bytes)
+    // Finds each run, from an opening tag to the first closing one after it, and hands its pieces
+    // to other cores as soon as they have arrived.
+    private static void Cut(Inflating inflating, List<Run> found, List<Task> scans)
     {
-        if (!Utf8(bytes))
-            return null;
-        var found = new List<Run>();
-        Candidates(bytes, "<vertices>"u8, "</vertices>"u8, true, found);
-        Candidates(bytes, "<triangles>"u8, "</triangles>"u8, false, found);
-        if (found.Count == 0)
-            return null;
-        found.Sort((a, b) => a.Start.CompareTo(b.Start));
-        var chunks = new List<Chunk>();
-        foreach (Run run in found)
+        byte[] bytes = inflating.Bytes;
+        int at = 0, available = 0;
+        while (true)
         {
-            // Cut before a '<': a plain run is plain in every piece cut so, and a piece of anything else is not.
-            int start = run.Start;
-            while (start < run.End)
+            int start = -1;
+            bool vertices = false, stopped;
+            int seen = at;
+            do
             {
-                int end = run.End;
-                if (end - start > ChunkBytes)
+                // Waits only for bytes not yet looked at.
+                available = inflating.Wait(seen + 1L, out stopped);
+                ReadOnlySpan<byte> text = bytes.AsSpan(at, available - at);
+                int v = text.IndexOf("<vertices>"u8), t = text.IndexOf("<triangles>"u8);
+                if (v >= 0 || t >= 0)
                 {
-                    int lt = bytes.AsSpan(start + ChunkBytes, run.End - start - ChunkBytes).IndexOf((byte)'<');
-                    end = lt < 0 ? run.End : start + ChunkBytes + lt;
+                    vertices = v >= 0 && (t < 0 || v < t);
+                    start = at + (vertices ? v + "<vertices>"u8.Length : t + "<triangles>"u8.Length);
+                    break;
                 }
-                var chunk = new Chunk(run, start, end);
-                run.Chunks.Add(chunk);
-                chunks.Add(chunk);
-                start = end;
+                seen = available;
+                at = Math.Max(at, available - "<triangles>"u8.Length);
+            }
+            while (!stopped);
+            if (start < 0)
+                return;
+            ReadOnlySpan<byte> close = vertices ? "</vertices>"u8 : "</triangles>"u8;
+            var run = new Run(vertices, start);
+            int piece = start, searched = start;
+            seen = start;
+            while (true)
+            {
+                available = inflating.Wait(Math.Max(seen + 1L, (long)piece + ChunkBytes + close.Length), out stopped);
+                int end = bytes.AsSpan(searched, available - searched).IndexOf(close);
+                if (end >= 0)
+                {
+                    run.End = searched + end;
+                    Pieces(bytes, run, ref piece, run.End, scans);
+                    if (piece < run.End || run.Chunks.Count == 0)
+                        Schedule(bytes, run, piece, run.End, scans);
+                    found.Add(run);
+                    at = run.End + close.Length;
+                    break;
+                }
+                if (stopped)
+                    return;
+                seen = available;
+                // No closing tag starts before here, so pieces may end anywhere before it.
+                searched = Math.Max(searched, available - close.Length + 1);
+                Pieces(bytes, run, ref piece, searched, scans);
             }
         }
-        Parallel.For(0, chunks.Count, i =>
+    }
+
+    // Cut before a '<': a plain run is plain in every piece cut so, and a piece of anything else is not.
+    private static void Pieces(byte[] bytes, Run run, ref int piece, int limit, List<Task> scans)
+    {
+        while (limit - piece > ChunkBytes)
         {
-            Chunk c = chunks[i];
-            ReadOnlySpan<byte> text = bytes.AsSpan(c.Start, c.End - c.Start);
-            c.Plain = c.Run.Vertices ? ScanVertices(text, c.Points) : ScanTriangles(text, c);
-        });
-        found.RemoveAll(r => !r.Plain);
-        return found.Count == 0 ? null : new ThreeMfRuns(bytes, found);
+            int lt = bytes.AsSpan(piece + ChunkBytes, limit - piece - ChunkBytes).IndexOf((byte)'<');
+            if (lt < 0)
+                return;
+            int end = piece + ChunkBytes + lt;
+            Schedule(bytes, run, piece, end, scans);
+            piece = end;
+        }
+    }
+
+    private static void Schedule(byte[] bytes, Run run, int start, int end, List<Task> scans)
+    {
+        var chunk = new Chunk(run, start, end);
+        run.Chunks.Add(chunk);
+        scans.Add(Task.Run(() =>
+        {
+            ReadOnlySpan<byte> text = bytes.AsSpan(chunk.Start, chunk.End - chunk.Start);
+            chunk.Plain = chunk.Run.Vertices ? ScanVertices(text, chunk.Points) : ScanTriangles(text, chunk);
+        }));
     }
 
     /// <summary>The document with each plain run's content replaced by its marker.</summary>
@@ -183,23 +290,6 @@ internal sealed class ThreeMfRuns
             return true;
         ReadOnlySpan<byte> rest = declaration[(encoding + 8)..].TrimStart(" \t\r\n="u8).TrimStart(" \t\r\n"u8);
         return rest.Length > 6 && (rest[0] == '"' || rest[0] == '\'') && Ascii.EqualsIgnoreCase(rest.Slice(1, 5), "utf-8"u8) && rest[6] == rest[0];
-    }
-
-    private static void Candidates(byte[] bytes, ReadOnlySpan<byte> open, ReadOnlySpan<byte> close, bool vertices, List<Run> found)
-    {
-        int at = 0;
-        while (true)
-        {
-            int start = bytes.AsSpan(at).IndexOf(open);
-            if (start < 0)
-                return;
-            start += at + open.Length;
-            int end = bytes.AsSpan(start).IndexOf(close);
-            if (end < 0)
-                return;
-            found.Add(new Run(vertices, start, start + end));
-            at = start;
-        }
     }
 
     private static bool Space(byte b) => b is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t';
