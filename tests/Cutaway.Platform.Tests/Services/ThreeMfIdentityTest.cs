@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -124,6 +125,18 @@ public class ThreeMfIdentityTest
     public void A_large_plain_model_whole_or_cut_reads_as_the_former_reader_reads_it(double cut)
     {
         Same($"cut at {cut}", PlainPackage(300, 120, (v, i) => v, (t, i) => t, "", "", cut));
+    }
+
+    // The package's directory says the model part inflates to less than it does: the part ends
+    // inside a run, at a place the XML reader reports.
+    [Fact]
+    public void A_model_part_cut_short_by_its_declared_size_gives_the_former_message()
+    {
+        byte[] file = PlainPackage(300, 120, (v, i) => v, (t, i) => t, "", "", 1);
+        int header = file.AsSpan().LastIndexOf("3D/3dmodel.model"u8) - 46;
+        Span<byte> size = file.AsSpan(header + 24, 4);
+        BinaryPrimitives.WriteInt32LittleEndian(size, BinaryPrimitives.ReadInt32LittleEndian(size) - 1000);
+        Same("cut short", file);
     }
 
     private static void Same(string kind, byte[] file)
