@@ -35,8 +35,9 @@ internal sealed class ThreeMfRuns
         public int Start { get; } = start;
         public int End { get; } = end;
         public bool Plain { get; set; }
-        public List<Vector3> Points { get; } = new();
-        public List<int> Corners { get; } = new();
+        // Sized for short elements, so that the lists rarely grow; a long piece of something else grows them if it must.
+        public List<Vector3> Points { get; } = new(run.Vertices ? Math.Min(end - start, 2 * ChunkBytes) / 40 : 0);
+        public List<int> Corners { get; } = new(run.Vertices ? 0 : Math.Min(end - start, 2 * ChunkBytes) / 10);
         public int MaxCorner { get; set; } = -1;
     }
 
