@@ -91,16 +91,20 @@ public static class ThreeMfFile
                 ?? throw new InvalidDataException("The package has no 3D model part (3D/3dmodel.model).");
             var objects = new Dictionary<string, Item>(StringComparer.Ordinal);
             var build = new List<(string Id, Matrix4x4 Transform)>();
-            float scale;
-            try
+            if (!QuickParse(entry, maxModelBytes, stream.CanSeek ? stream.Length : long.MaxValue, objects, build, out float scale))
             {
-                using Stream part = Bounded(entry, maxModelBytes);
-                using XmlReader xml = XmlReader.Create(part, Settings());
-                scale = Parse(xml, objects, build);
-            }
-            catch (XmlException e)
-            {
-                throw new InvalidDataException($"The model XML is not well-formed: {OneLine(e.Message)}");
+                objects.Clear();
+                build.Clear();
+                try
+                {
+                    using Stream part = Bounded(entry, maxModelBytes);
+                    using XmlReader xml = XmlReader.Create(part, Settings());
+                    scale = Parse(xml, objects, build, null);
+                }
+                catch (XmlException e)
+                {
+                    throw new InvalidDataException($"The model XML is not well-formed: {OneLine(e.Message)}");
+                }
             }
             return Place(objects, build, scale, out report);
         }
@@ -162,8 +166,38 @@ public static class ThreeMfFile
         return entry.Open();
     }
 
-    private static float Parse(XmlReader xml, Dictionary<string, Item> objects, List<(string, Matrix4x4)> build)
+    /// <summary>
+    /// The model read with its plain vertex and triangle runs taken from the bytes
+    /// (<see cref="ThreeMfRuns"/>); false when there is none, or on anything the streaming way
+    /// must read or refuse itself, so that its results and messages stay the only ones.
+    /// </summary>
+    private static bool QuickParse(ZipArchiveEntry entry, long maxModelBytes, long packageBytes, Dictionary<string, Item> objects,
+        List<(string, Matrix4x4)> build, out float scale)
     {
+        scale = 1f;
+        ThreeMfRuns? runs = ThreeMfRuns.Read(entry, maxModelBytes, packageBytes);
+        if (runs == null)
+            return false;
+        try
+        {
+            using Stream part = runs.Document();
+            using XmlReader xml = XmlReader.Create(part, Settings());
+            scale = Parse(xml, objects, build, runs);
+            return runs.AllTaken;
+        }
+        catch (XmlException)
+        {
+            return false;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
+
+    private static float Parse(XmlReader xml, Dictionary<string, Item> objects, List<(string, Matrix4x4)> build, ThreeMfRuns? runs)
+    {
+        bool inVertices = false, inTriangles = false;
         float scale = 1f;
         Item? current = null;
         bool sawModel = false;
@@ -171,10 +205,25 @@ public static class ThreeMfFile
         var chars = new char[ValueChars];
         while (xml.Read())
         {
+            // A run's marker counts only as the first thing inside the vertices or triangles it was taken from.
+            bool wasVertices = inVertices, wasTriangles = inTriangles;
+            inVertices = inTriangles = false;
+            if (runs != null && xml.NodeType == XmlNodeType.Element && xml.NamespaceURI == runs.Namespace)
+            {
+                if (!runs.Take(xml.GetAttribute("n"), wasVertices, wasTriangles, current?.Vertices, current?.Triangles, MaxTriangles))
+                    throw new InvalidDataException("A run is not where it was taken from.");
+                continue;
+            }
             if (xml.NodeType != XmlNodeType.Element || xml.NamespaceURI != Core)
                 continue;
             switch (xml.LocalName)
             {
+                case "vertices":
+                    inVertices = !xml.IsEmptyElement;
+                    break;
+                case "triangles":
+                    inTriangles = !xml.IsEmptyElement;
+                    break;
                 case "model":
                     sawModel = true;
                     scale = Scale(xml.GetAttribute("unit"));
