@@ -48,8 +48,8 @@ internal sealed class RaylibShaders : IDisposable
             vec3 ambient = mix(vec3(0.17, 0.17, 0.19), vec3(0.27, 0.28, 0.30), 0.5 + 0.5 * n.y);
             float eye = max(dot(n, v), 0.0);
             vec3 h = normalize(keyDirection + v);
-            float spec = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
-            return base * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * spec;
+            float highlight = key > 0.0 ? specular * pow(max(dot(n, h), 0.0), 40.0) : 0.0;
+            return base * (ambient + keyColor * (0.62 * key) + vec3(0.12 * fill + 0.22 * eye)) + keyColor * highlight;
         }
         """;
 
