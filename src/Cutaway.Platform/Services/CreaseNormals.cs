@@ -45,9 +45,9 @@ public static class CreaseNormals
         // The unit normal of each face and twice its area (0 for a face without a normal).
         var faces = new Vector3[triangleCount];
         var lengths = new float[triangleCount];
-        Parallel.For(0, Blocks(triangleCount), block =>
+        Parallel.For(0, WorkBlocks.Count(triangleCount), block =>
         {
-            for (int t = block * BlockSize, end = Math.Min(triangleCount, t + BlockSize); t < end; t++)
+            for (int t = block * WorkBlocks.Size, end = Math.Min(triangleCount, t + WorkBlocks.Size); t < end; t++)
             {
                 Vector3 a = positions[triangles[3 * t]];
                 Vector3 f = Vector3.Cross(positions[triangles[3 * t + 1]] - a, positions[triangles[3 * t + 2]] - a);
@@ -61,9 +61,9 @@ public static class CreaseNormals
         // The corners at each position: first[v] .. first[v + 1] in around, in corner order. Filed
         // on several cores, each position's few corners then sorted back into order.
         var first = new int[positions.Length + 1];
-        Parallel.For(0, Blocks(triangles.Length), block =>
+        Parallel.For(0, WorkBlocks.Count(triangles.Length), block =>
         {
-            for (int i = block * BlockSize, end = Math.Min(triangles.Length, i + BlockSize); i < end; i++)
+            for (int i = block * WorkBlocks.Size, end = Math.Min(triangles.Length, i + WorkBlocks.Size); i < end; i++)
                 Interlocked.Increment(ref first[triangles[i] + 1]);
         });
         int largest = 0;
@@ -76,18 +76,18 @@ public static class CreaseNormals
         int[] fanOf = ArrayPool<int>.Shared.Rent(triangles.Length);
         var fill = new int[positions.Length];
         Array.Copy(first, fill, positions.Length);
-        Parallel.For(0, Blocks(triangles.Length), block =>
+        Parallel.For(0, WorkBlocks.Count(triangles.Length), block =>
         {
-            for (int i = block * BlockSize, end = Math.Min(triangles.Length, i + BlockSize); i < end; i++)
+            for (int i = block * WorkBlocks.Size, end = Math.Min(triangles.Length, i + WorkBlocks.Size); i < end; i++)
                 around[Interlocked.Increment(ref fill[triangles[i]]) - 1] = i;
         });
 
         // The fans of each position, on several cores: fanOf[first[v] + k] is the fan of
         // position v's k-th corner among its fans[v], numbered in the order of their first corner.
         var fans = new int[positions.Length + 1];
-        Parallel.For(0, Blocks(positions.Length), () => new Scratch(largest), (block, _, scratch) =>
+        Parallel.For(0, WorkBlocks.Count(positions.Length), () => new Scratch(largest), (block, _, scratch) =>
         {
-            for (int v = block * BlockSize, end = Math.Min(positions.Length, v + BlockSize); v < end; v++)
+            for (int v = block * WorkBlocks.Size, end = Math.Min(positions.Length, v + WorkBlocks.Size); v < end; v++)
             {
                 int from = first[v], degree = first[v + 1] - from;
                 if (degree > SmallDegree)
@@ -106,9 +106,9 @@ public static class CreaseNormals
         var outPositions = new Vector3[count];
         var outNormals = new Vector3[count];
         int[] result = new int[triangles.Length];
-        Parallel.For(0, Blocks(positions.Length), block =>
+        Parallel.For(0, WorkBlocks.Count(positions.Length), block =>
         {
-            for (int v = block * BlockSize, end = Math.Min(positions.Length, v + BlockSize); v < end; v++)
+            for (int v = block * WorkBlocks.Size, end = Math.Min(positions.Length, v + WorkBlocks.Size); v < end; v++)
             {
                 int own = fans[v];
                 for (int f = own; f < fans[v + 1]; f++)
@@ -123,9 +123,9 @@ public static class CreaseNormals
             }
         });
 
-        Parallel.For(0, Blocks(count), block =>
+        Parallel.For(0, WorkBlocks.Count(count), block =>
         {
-            for (int i = block * BlockSize, end = Math.Min(count, i + BlockSize); i < end; i++)
+            for (int i = block * WorkBlocks.Size, end = Math.Min(count, i + WorkBlocks.Size); i < end; i++)
             {
                 float length = outNormals[i].Length();
                 outNormals[i] = length > 0f && float.IsFinite(length) ? outNormals[i] / length : Vector3.UnitY;
@@ -152,9 +152,6 @@ public static class CreaseNormals
         }
     }
 
-    private const int BlockSize = 1 << 14;
-
-    private static int Blocks(int n) => (n + BlockSize - 1) / BlockSize;
 
     // Numbers the fans of the degree corners around[start ..] into fanOf[start ..]; returns how many.
     private static int FindFans(int start, int degree, int[] around, int[] triangles, Vector3[] faces, float[] lengths, int[] fanOf, Scratch s)

@@ -20,10 +20,6 @@ internal sealed class EdgeTable
 
     private readonly int[] corners;
 
-    // Below this many triangles one core is quicker than starting the others.
-    private const int ParallelTriangles = 1 << 15;
-
-    private const int BlockSize = 1 << 14;
 
     public EdgeTable(int[] corners, int positionCount)
     {
@@ -31,15 +27,15 @@ internal sealed class EdgeTable
         int n = corners.Length / 3;
         Neighbour = new int[corners.Length];
         Dropped = new bool[n];
-        bool parallel = n >= ParallelTriangles;
+        bool parallel = n >= WorkBlocks.ParallelFrom;
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallel ? -1 : 1 };
 
         // Each edge filed under its lower id: start[v] .. start[v + 1] in higher and half. The
         // order within one id does not matter (see SmallRun), so cores may file side by side.
         var start = new int[positionCount + 1];
-        Parallel.For(0, Blocks(n), options, block =>
+        Parallel.For(0, WorkBlocks.Count(n), options, block =>
         {
-            for (int t = block * BlockSize, end = Math.Min(n, t + BlockSize); t < end; t++)
+            for (int t = block * WorkBlocks.Size, end = Math.Min(n, t + WorkBlocks.Size); t < end; t++)
             {
                 int h = 3 * t;
                 Neighbour[h] = Neighbour[h + 1] = Neighbour[h + 2] = NoEdge;
@@ -58,9 +54,9 @@ internal sealed class EdgeTable
         int[] higher = ArrayPool<int>.Shared.Rent(start[positionCount]);
         int[] half = ArrayPool<int>.Shared.Rent(start[positionCount]);
         var fill = (int[])start.Clone();
-        Parallel.For(0, Blocks(n), options, block =>
+        Parallel.For(0, WorkBlocks.Count(n), options, block =>
         {
-            for (int t = block * BlockSize, end = Math.Min(n, t + BlockSize); t < end; t++)
+            for (int t = block * WorkBlocks.Size, end = Math.Min(n, t + WorkBlocks.Size); t < end; t++)
             {
                 if (IsDegenerate(t))
                     continue;
@@ -77,9 +73,9 @@ internal sealed class EdgeTable
         // The ids' edges on several cores: an edge's half-edges are all filed under one id, and a
         // copy of a triangle is dropped by each of its edges alike, so no id waits for another.
         int open = 0, nonManifold = 0;
-        Parallel.For(0, Blocks(positionCount), options, () => new Counts(), (block, _, counts) =>
+        Parallel.For(0, WorkBlocks.Count(positionCount), options, () => new Counts(), (block, _, counts) =>
         {
-            for (int v = block * BlockSize, end = Math.Min(positionCount, v + BlockSize); v < end; v++)
+            for (int v = block * WorkBlocks.Size, end = Math.Min(positionCount, v + WorkBlocks.Size); v < end; v++)
             {
                 int s = start[v], e = start[v + 1];
                 if (e - s > SmallRun)
@@ -114,7 +110,6 @@ internal sealed class EdgeTable
         DroppedCount = dropped;
     }
 
-    private static int Blocks(int count) => (count + BlockSize - 1) / BlockSize;
 
     /// <summary>One core's tallies and sort space.</summary>
     private sealed class Counts

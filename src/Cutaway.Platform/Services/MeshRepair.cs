@@ -95,10 +95,6 @@ public static partial class MeshRepair
         };
     }
 
-    // Below this many triangles one core is quicker than starting the others.
-    private const int ParallelTriangles = 1 << 15;
-
-    private const int BlockSize = 1 << 14;
 
     // The kept triangles, the turned ones with their second and third index swapped, in order;
     // returns how many were turned. Without copies dropped this is done in place, on several cores.
@@ -109,11 +105,11 @@ public static partial class MeshRepair
         {
             result = triangles;
             int total = 0;
-            var options = new ParallelOptions { MaxDegreeOfParallelism = n >= ParallelTriangles ? -1 : 1 };
-            Parallel.For(0, (n + BlockSize - 1) / BlockSize, options, block =>
+            var options = WorkBlocks.Options(n);
+            Parallel.For(0, WorkBlocks.Count(n), options, block =>
             {
                 int count = 0;
-                for (int t = block * BlockSize, end = Math.Min(n, t + BlockSize); t < end; t++)
+                for (int t = block * WorkBlocks.Size, end = Math.Min(n, t + WorkBlocks.Size); t < end; t++)
                 {
                     if (turn[t])
                     {

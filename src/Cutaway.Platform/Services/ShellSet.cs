@@ -45,9 +45,9 @@ internal sealed class ShellSet
         ArrayPool<int>.Shared.Return(link);
         Turn = new bool[n];
         bool[] turn = Turn;
-        Parallel.For(0, Blocks(n), Options(n), block =>
+        Parallel.For(0, WorkBlocks.Count(n), WorkBlocks.Options(n), block =>
         {
-            for (int t = block * BlockSize, end = Math.Min(n, t + BlockSize); t < end; t++)
+            for (int t = block * WorkBlocks.Size, end = Math.Min(n, t + WorkBlocks.Size); t < end; t++)
                 turn[t] = state[t] == Turned;
         });
         ArrayPool<byte>.Shared.Return(state);
@@ -120,21 +120,13 @@ internal sealed class ShellSet
     private const byte Kept = 1;
     private const byte Turned = 2;
 
-    // Below this many triangles one core is quicker than starting the others.
-    private const int ParallelTriangles = 1 << 15;
-
-    private const int BlockSize = 1 << 14;
-
-    private static int Blocks(int count) => (count + BlockSize - 1) / BlockSize;
-
-    private static ParallelOptions Options(int count) => new() { MaxDegreeOfParallelism = count >= ParallelTriangles ? -1 : 1 };
 
     // link[h]: −1 where h has no single neighbour, else twice the neighbour's triangle, plus 1 when
     // the two run along their edge the same way (then one of them is to be turned).
     private static void Links(EdgeTable edges, int n, int[] link)
     {
         int[] neighbour = edges.Neighbour;
-        Parallel.For(0, Blocks(n), Options(n), block => Links(edges, neighbour, link, 3 * block * BlockSize, 3 * Math.Min(n, (block + 1) * BlockSize)));
+        Parallel.For(0, WorkBlocks.Count(n), WorkBlocks.Options(n), block => Links(edges, neighbour, link, 3 * block * WorkBlocks.Size, 3 * Math.Min(n, (block + 1) * WorkBlocks.Size)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
