@@ -64,9 +64,9 @@ public class SliceCutTest
         SliceSet set = new MeshClip().PrepareSlices(torus, z, withBuckets: true)!;
         (float[] roundedZ, int[] start, int[] bucket) = OnePass(torus, z);
 
-        Assert.Equal(roundedZ, set.RoundedZ);
+        Assert.Equal(roundedZ, set.RoundedZ.AsSpan(0, torus.Vertices.Length).ToArray());
         Assert.Equal(start, set.BucketStart);
-        Assert.Equal(bucket, set.BucketTriangles);
+        Assert.Equal(bucket, set.BucketTriangles!.AsSpan(0, set.BucketCount).ToArray());
     }
 
     private static (float[] RoundedZ, int[] Start, int[] Bucket) OnePass(Mesh mesh, float[] z)
