@@ -14,7 +14,7 @@ namespace Cutaway.Clipping;
 /// </summary>
 internal sealed class SliceSet : IDisposable
 {
-    private SliceSet(object? source, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[]? bucketStart, int[]? bucketTriangles)
+    private SliceSet(object? source, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[]? bucketStart, SliceTriangle[]? bucketTriangles)
     {
         Source = source;
         Vertices = vertices;
@@ -35,11 +35,11 @@ internal sealed class SliceSet : IDisposable
     public float[] RoundedZ { get; }
 
     /// <summary>
-    /// Slice s's triangles (first index into <see cref="Triangles"/>) are BucketTriangles[BucketStart[s] .. BucketStart[s + 1]);
+    /// Slice s's triangles, in triangle order, are BucketTriangles[BucketStart[s] .. BucketStart[s + 1]);
     /// null without buckets, when each slice looks at every triangle.
     /// </summary>
     public int[]? BucketStart { get; }
-    public int[]? BucketTriangles { get; }
+    public SliceTriangle[]? BucketTriangles { get; }
 
     /// <summary>The entries of all buckets (<see cref="BucketTriangles"/> is rented and may be longer); 0 without buckets.</summary>
     public int BucketCount => BucketStart == null ? 0 : BucketStart[^1];
@@ -145,14 +145,18 @@ internal sealed class SliceSet : IDisposable
             }
         }
         start[slices] = total;
-        int[] bucket = ArrayPool<int>.Shared.Rent(total);
+        SliceTriangle[] bucket = ArrayPool<SliceTriangle>.Shared.Rent(total);
         AllCores.For(chunks, chunk =>
         {
             Span<int> next = place.AsSpan(chunk * slices, slices);
             int[] list = found[chunk];
             for (int k = 0, n = foundCount[chunk]; k < n; k += 3)
+            {
+                int i = list[k], a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                var triangle = new SliceTriangle(a, b, c, rz[a], rz[b], rz[c]);
                 for (int s = list[k + 1], s1 = list[k + 2]; s <= s1; s++)
-                    bucket[next[s]++] = list[k];
+                    bucket[next[s]++] = triangle;
+            }
             ArrayPool<int>.Shared.Return(list);
         });
         return new SliceSet(source, verts, normals, tris, rz, start, bucket);
@@ -176,7 +180,7 @@ internal sealed class SliceSet : IDisposable
         if (RoundedZ.Length > 0)
             ArrayPool<float>.Shared.Return(RoundedZ);
         if (BucketTriangles is { Length: > 0 })
-            ArrayPool<int>.Shared.Return(BucketTriangles);
+            ArrayPool<SliceTriangle>.Shared.Return(BucketTriangles);
     }
 
     /// <summary>Items per run of the passes spread over the cores.</summary>
