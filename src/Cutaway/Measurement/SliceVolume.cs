@@ -21,9 +21,9 @@ public class SliceVolume
 
     /// <summary>
     /// The slices are cut ahead on all cores from this many triangles in their buckets on; below,
-    /// in turn: a few milliseconds, which waking the other cores does not shorten.
+    /// in turn: a small part's slices take less than waking the other cores.
     /// </summary>
-    internal int CutAheadFrom = 32_768;
+    internal int CutAheadFrom = 2_048;
 
     /// <summary>
     /// The volume of the mesh of <paramref name="positions"/>, <paramref name="normals"/> (one per
