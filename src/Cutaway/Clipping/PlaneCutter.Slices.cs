@@ -67,7 +67,7 @@ public partial class PlaneCutter
         loopsRented = 0;
         listIndex = 0;
         clipPlane = Planes.FromNormalAndPoint(normal, planePosition);
-        int[]? bucket = set.BucketTriangles;
+        SliceTriangle[]? bucket = set.BucketTriangles;
         int first = bucket == null ? 0 : set.BucketStart![slice], end = bucket == null ? set.Triangles.Length / 3 : set.BucketStart![slice + 1];
         if (bucket != null || end - first <= ScanRun)
         {

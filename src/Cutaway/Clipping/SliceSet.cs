@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Cutaway.Platform.Maths;
 
@@ -11,9 +12,9 @@ namespace Cutaway.Clipping;
 /// z; so a triangle meets the plane only when the lowest of its corners' own and rounded z ≤ z &lt;
 /// the highest own z, and bucket s lists every triangle that can give slice s a cut edge.
 /// </summary>
-internal sealed class SliceSet
+internal sealed class SliceSet : IDisposable
 {
-    private SliceSet(object? source, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[]? bucketStart, int[]? bucketTriangles)
+    private SliceSet(object? source, Vector3[] vertices, Vector3[] normals, int[] triangles, float[] roundedZ, int[]? bucketStart, SliceTriangle[]? bucketTriangles)
     {
         Source = source;
         Vertices = vertices;
@@ -30,15 +31,20 @@ internal sealed class SliceSet
     public Vector3[] Normals { get; }
     public int[] Triangles { get; }
 
-    /// <summary>Each vertex's z rounded half to even at 5 decimals.</summary>
+    /// <summary>Each vertex's z rounded half to even at 5 decimals (a rented array: past the vertices it is not the set's).</summary>
     public float[] RoundedZ { get; }
 
     /// <summary>
-    /// Slice s's triangles (first index into <see cref="Triangles"/>) are BucketTriangles[BucketStart[s] .. BucketStart[s + 1]);
+    /// Slice s's triangles, in triangle order, are BucketTriangles[BucketStart[s] .. BucketStart[s + 1]);
     /// null without buckets, when each slice looks at every triangle.
     /// </summary>
     public int[]? BucketStart { get; }
-    public int[]? BucketTriangles { get; }
+    public SliceTriangle[]? BucketTriangles { get; }
+
+    /// <summary>The entries of all buckets (<see cref="BucketTriangles"/> is rented and may be longer); 0 without buckets.</summary>
+    public int BucketCount => BucketStart == null ? 0 : BucketStart[^1];
+
+    private bool disposed;
 
     /// <summary>Whether <paramref name="source"/> is the set's and still holds the arrays the set was made from.</summary>
     public bool Matches(object? source, Vector3[] vertices, Vector3[] normals, int[] triangles)
@@ -57,7 +63,7 @@ internal sealed class SliceSet
         for (int s = 1; s < z.Length; s++)
             if (!(z[s - 1] <= z[s]))
                 return null;
-        var rz = new float[verts.Length];
+        float[] rz = ArrayPool<float>.Shared.Rent(verts.Length);
         bool finite = true;
         AllCores.For(ChunkCount(verts.Length), chunk =>
         {
@@ -74,22 +80,30 @@ internal sealed class SliceSet
             }
         });
         if (!finite)
+        {
+            ArrayPool<float>.Shared.Return(rz);
             return null;
+        }
         if (!withBuckets)
             return new SliceSet(source, verts, normals, tris, rz, null, null);
         int slices = z.Length;
-        var start = new int[slices + 1];
         int triangleCount = tris.Length / 3;
         float reach = RoundingReach(MathF.Max(MathF.Abs(bounds.Min.Z), MathF.Abs(bounds.Max.Z)) + 1f);
         float[] heights = z.ToArray();
         // First pass, a run of triangles per core: each triangle's slice range, kept only for the
-        // triangles that meet a plane (most lie between two); then the bucket sizes and the
-        // buckets, run after run, in triangle order.
-        var crossing = new List<int>[ChunkCount(triangleCount)];
-        AllCores.For(crossing.Length, chunk =>
+        // triangles that meet a plane (most lie between two), and the run's count for each slice.
+        // Then where each run's part of each bucket begins, and the runs fill their parts side by
+        // side: each bucket holds its triangles in triangle order.
+        int chunks = ChunkCount(triangleCount);
+        var found = new int[chunks][];
+        var foundCount = new int[chunks];
+        var place = new int[chunks * slices];
+        AllCores.For(chunks, chunk =>
         {
             var finder = new HeightFinder(heights);
-            var found = new List<int>();
+            Span<int> counts = place.AsSpan(chunk * slices, slices);
+            int[] list = ArrayPool<int>.Shared.Rent(3 * 1024);
+            int n = 0;
             (int from, int to) = Chunk(chunk, triangleCount);
             for (int t = from; t < to; t++)
             {
@@ -106,25 +120,67 @@ internal sealed class SliceSet
                 if (s0 == slices || !(heights[s0] < hi))
                     continue;
                 int s1 = finder.FirstAtLeast(hi) - 1;  // last slice with z < hi
-                found.Add(i);
-                found.Add(s0);
-                found.Add(s1);
+                if (n + 3 > list.Length)
+                    list = Grown(list, n);
+                list[n] = i;
+                list[n + 1] = s0;
+                list[n + 2] = s1;
+                n += 3;
+                for (int s = s0; s <= s1; s++)
+                    counts[s]++;
             }
-            crossing[chunk] = found;
+            found[chunk] = list;
+            foundCount[chunk] = n;
         });
-        foreach (List<int> found in crossing)
-            for (int k = 0; k < found.Count; k += 3)
-                for (int s = found[k + 1], s1 = found[k + 2]; s <= s1; s++)
-                    start[s + 1]++;
+        var start = new int[slices + 1];
+        int total = 0;
         for (int s = 0; s < slices; s++)
-            start[s + 1] += start[s];
-        var fill = new int[slices];
-        var bucket = new int[start[slices]];
-        foreach (List<int> found in crossing)
-            for (int k = 0; k < found.Count; k += 3)
-                for (int s = found[k + 1], s1 = found[k + 2]; s <= s1; s++)
-                    bucket[start[s] + fill[s]++] = found[k];
+        {
+            start[s] = total;
+            for (int chunk = 0; chunk < chunks; chunk++)
+            {
+                int count = place[chunk * slices + s];
+                place[chunk * slices + s] = total;
+                total += count;
+            }
+        }
+        start[slices] = total;
+        SliceTriangle[] bucket = ArrayPool<SliceTriangle>.Shared.Rent(total);
+        AllCores.For(chunks, chunk =>
+        {
+            Span<int> next = place.AsSpan(chunk * slices, slices);
+            int[] list = found[chunk];
+            for (int k = 0, n = foundCount[chunk]; k < n; k += 3)
+            {
+                int i = list[k], a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                var triangle = new SliceTriangle(a, b, c, rz[a], rz[b], rz[c]);
+                for (int s = list[k + 1], s1 = list[k + 2]; s <= s1; s++)
+                    bucket[next[s]++] = triangle;
+            }
+            ArrayPool<int>.Shared.Return(list);
+        });
         return new SliceSet(source, verts, normals, tris, rz, start, bucket);
+    }
+
+    /// <summary>A rented array twice the size of <paramref name="list"/> with its first <paramref name="used"/> items; the old one goes back.</summary>
+    private static int[] Grown(int[] list, int used)
+    {
+        int[] grown = ArrayPool<int>.Shared.Rent(2 * list.Length);
+        list.AsSpan(0, used).CopyTo(grown);
+        ArrayPool<int>.Shared.Return(list);
+        return grown;
+    }
+
+    /// <summary>Gives the rounded heights and the buckets back to the shared pool; the set must not be used after.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        if (RoundedZ.Length > 0)
+            ArrayPool<float>.Shared.Return(RoundedZ);
+        if (BucketTriangles is { Length: > 0 })
+            ArrayPool<SliceTriangle>.Shared.Return(BucketTriangles);
     }
 
     /// <summary>Items per run of the passes spread over the cores.</summary>

@@ -98,7 +98,7 @@ public sealed partial class Calculator : Behaviour
                 planeZ.Transform.LocalScale = new Vector3(s / 100f, s, s);
             }
             // One slice a frame: each scans the triangles, so no frame carries the buckets' set-up.
-            SliceSet? set = Slicing.Prepare(mesh, mesh.Vertices, mesh.Normals, mesh.Triangles, bounds, iterations, bottom, volumePartition, withBuckets: false);
+            using SliceSet? set = Slicing.Prepare(mesh, mesh.Vertices, mesh.Normals, mesh.Triangles, bounds, iterations, bottom, volumePartition, withBuckets: false);
             int i = 0;
             while (true)
             {

@@ -21,9 +21,9 @@ public class SliceVolume
 
     /// <summary>
     /// The slices are cut ahead on all cores from this many triangles in their buckets on; below,
-    /// in turn: a few milliseconds, which waking the other cores does not shorten.
+    /// in turn: a small part's slices take less than waking the other cores.
     /// </summary>
-    internal int CutAheadFrom = 32_768;
+    internal int CutAheadFrom = 2_048;
 
     /// <summary>
     /// The volume of the mesh of <paramref name="positions"/>, <paramref name="normals"/> (one per
@@ -40,7 +40,7 @@ public class SliceVolume
     {
         float thickness = bounds.Size.Z / iterations;
         float bottom = bounds.Center.Z - bounds.Extents.Z;
-        SliceSet? set = Prepare(source, positions, normals, triangles, bounds, iterations, bottom, thickness, withBuckets: true);
+        using SliceSet? set = Prepare(source, positions, normals, triangles, bounds, iterations, bottom, thickness, withBuckets: true);
         float volume = 0f;
         SliceSections? ahead = CutAhead(clip, set, bounds, bottom, thickness, iterations);
         for (int k = 0; k < iterations; k++)
@@ -87,7 +87,7 @@ public class SliceVolume
     /// </summary>
     private SliceSections? CutAhead(ISliceCutter clip, SliceSet? set, Bounds bounds, float bottom, float thickness, int iterations)
     {
-        if (set?.BucketTriangles == null || iterations < 2 || set.BucketTriangles.Length < CutAheadFrom || !clip.CanCutSlice(set))
+        if (set?.BucketTriangles == null || iterations < 2 || set.BucketCount < CutAheadFrom || !clip.CanCutSlice(set))
             return null;
         var positions = new Vector3[iterations];
         var cut = new bool[iterations];

@@ -30,4 +30,34 @@ public class AllCoresTest
         }));
         Assert.Equal("item " + count / 2, failure.Message);
     }
+
+    /// <summary>
+    /// Jobs started at once from several threads, and jobs started from within a job's items,
+    /// find the helpers busy with another: each still runs every item once and returns, and one
+    /// that throws does not spoil the others.
+    /// </summary>
+    [Fact]
+    public void JobsSideBySideAndWithinAJobEachRunEveryItemOnce()
+    {
+        const int Outer = 40, Inner = 200;
+        var runs = new int[8, Outer, Inner];
+        var failures = new Exception?[8];
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, j =>
+        {
+            for (int round = 0; round < 5; round++)
+            {
+                AllCores.For(Outer, i => AllCores.For(Inner, k => Interlocked.Increment(ref runs[j, i, k])));
+                failures[j] = Record.Exception(() => AllCores.For(Inner, k =>
+                {
+                    if (k == j)
+                        throw new InvalidOperationException("job " + j);
+                }));
+            }
+        });
+
+        foreach (int n in runs)
+            Assert.Equal(5, n);
+        for (int j = 0; j < 8; j++)
+            Assert.Equal("job " + j, Assert.IsType<InvalidOperationException>(failures[j]).Message);
+    }
 }

@@ -64,9 +64,13 @@ public class SliceCutTest
         SliceSet set = new MeshClip().PrepareSlices(torus, z, withBuckets: true)!;
         (float[] roundedZ, int[] start, int[] bucket) = OnePass(torus, z);
 
-        Assert.Equal(roundedZ, set.RoundedZ);
+        Assert.Equal(roundedZ, set.RoundedZ.AsSpan(0, torus.Vertices.Length).ToArray());
         Assert.Equal(start, set.BucketStart);
-        Assert.Equal(bucket, set.BucketTriangles);
+        // Each entry is the triangle's corners with their rounded heights.
+        int[] tris = torus.Triangles;
+        SliceTriangle[] expected = [.. bucket.Select(i => new SliceTriangle(tris[i], tris[i + 1], tris[i + 2],
+            roundedZ[tris[i]], roundedZ[tris[i + 1]], roundedZ[tris[i + 2]]))];
+        Assert.Equal(expected, set.BucketTriangles!.AsSpan(0, set.BucketCount).ToArray());
     }
 
     private static (float[] RoundedZ, int[] Start, int[] Bucket) OnePass(Mesh mesh, float[] z)
