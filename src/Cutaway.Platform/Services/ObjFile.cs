@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using Cutaway.Platform.Rendering;
@@ -45,6 +46,28 @@ public static class ObjFile
     public static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        long size = stream.CanSeek ? stream.Length - stream.Position : 0;
+        if (size <= 0 || size > Array.MaxLength)
+            return ReadLines(stream, unit, out report);
+        // Held whole so that its lines can be read on several cores; a file in any but the plain
+        // form is read again in one pass, which words the messages.
+        byte[] whole = ArrayPool<byte>.Shared.Rent((int)size);
+        try
+        {
+            int length = stream.ReadAtLeast(whole.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
+            if (!ObjFaces.TryRead(whole, length, out Vector3[] positions, out int[] triangles))
+                return ReadLines(new MemoryStream(whole, 0, length, writable: false), unit, out report);
+            HandedConversion.ToScene(positions, triangles);
+            return MeshRepair.Finish("OBJ", PositionWeld.Weld(positions, triangles), triangles, unit, out report, distinct: true);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(whole);
+        }
+    }
+
+    private static Mesh ReadLines(Stream stream, ModelUnit unit, out MeshReport report)
+    {
         var lines = new TextLines(stream, default, joinContinuations: true);
         var positions = new List<Vector3>();
         var triangles = new List<int>();
