@@ -20,8 +20,12 @@ internal static class CornerWelder
     // Below this many corners one core is quicker than starting the others.
     private const int ParallelCorners = 1 << 16;
 
-    /// <summary>The position number of each corner; <paramref name="positions"/> gets the distinct positions.</summary>
-    public static int[] Weld(Vector3[] corners, int count, out Vector3[] positions)
+    /// <summary>
+    /// The position number of each corner; <paramref name="positions"/> gets the distinct positions.
+    /// With <paramref name="fewShared"/> (positions a file lists once each, seldom twice) the
+    /// search within blocks is left out, as it would find almost nothing.
+    /// </summary>
+    public static int[] Weld(Vector3[] corners, int count, out Vector3[] positions, bool fewShared = false)
     {
         if (count < ParallelCorners)
         {
@@ -33,31 +37,8 @@ internal static class CornerWelder
             return numbers;
         }
 
-        // first[k] becomes the first corner at corner k's position within k's block (k itself
-        // for the block's own first, its representative): cheap, as a block's corners lie
-        // together and its table stays in the core's cache.
         int blocks = (count + ParallelCorners - 1) / ParallelCorners;
-        var first = new int[count];
-        int cores = Math.Min(Environment.ProcessorCount, blocks), localSize = Table.Size(ParallelCorners / 4);
-        var localMemory = new Slot[cores * localSize];
-        var freeStretches = new ConcurrentStack<int>(Enumerable.Range(0, cores));
-        var options = new ParallelOptions { MaxDegreeOfParallelism = cores };
-        Parallel.For(0, blocks, options, () => freeStretches.TryPop(out int stretch)
-            ? Table.InStretch(localMemory, stretch, localSize)
-            : new Table(new Slot[localSize], 0, localSize), (block, _, table) =>
-        {
-            for (int k = block * ParallelCorners, end = Math.Min(count, k + ParallelCorners); k < end; k++)
-            {
-                Vector3 q = corners[k] + Vector3.Zero;
-                first[k] = table.FirstOf(q, PositionWelder.Hash(q), k);
-            }
-            table.Clear();
-            return table;
-        }, table =>
-        {
-            if (table.Stretch >= 0)
-                freeStretches.Push(table.Stretch);
-        });
+        int[] first = fewShared ? EachOwnFirst(count, blocks) : FirstsInBlocks(corners, count, blocks);
 
         // The representatives across blocks: each core takes those whose hash falls in its share,
         // sorted by share (in corner order within one) so that each core reads only its own.
@@ -137,6 +118,47 @@ internal static class CornerWelder
             if (first[k] == n)
                 positions[n++] = corners[k];
         }
+        return first;
+    }
+
+    // Each corner its own block's first: every one is a representative.
+    private static int[] EachOwnFirst(int count, int blocks)
+    {
+        var first = new int[count];
+        Parallel.For(0, blocks, block =>
+        {
+            for (int k = block * ParallelCorners, end = Math.Min(count, k + ParallelCorners); k < end; k++)
+                first[k] = k;
+        });
+        return first;
+    }
+
+    // first[k]: the first corner at corner k's position within k's block (k itself for the
+    // block's own first, its representative): cheap, as a block's corners lie together and its
+    // table stays in the core's cache.
+    private static int[] FirstsInBlocks(Vector3[] corners, int count, int blocks)
+    {
+        var first = new int[count];
+        int cores = Math.Min(Environment.ProcessorCount, blocks), localSize = Table.Size(ParallelCorners / 4);
+        var localMemory = new Slot[cores * localSize];
+        var freeStretches = new ConcurrentStack<int>(Enumerable.Range(0, cores));
+        var options = new ParallelOptions { MaxDegreeOfParallelism = cores };
+        Parallel.For(0, blocks, options, () => freeStretches.TryPop(out int stretch)
+            ? Table.InStretch(localMemory, stretch, localSize)
+            : new Table(new Slot[localSize], 0, localSize), (block, _, table) =>
+        {
+            for (int k = block * ParallelCorners, end = Math.Min(count, k + ParallelCorners); k < end; k++)
+            {
+                Vector3 q = corners[k] + Vector3.Zero;
+                first[k] = table.FirstOf(q, PositionWelder.Hash(q), k);
+            }
+            table.Clear();
+            return table;
+        }, table =>
+        {
+            if (table.Stretch >= 0)
+                freeStretches.Push(table.Stretch);
+        });
         return first;
     }
 

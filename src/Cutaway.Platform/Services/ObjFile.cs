@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using Cutaway.Platform.Rendering;
@@ -45,9 +46,40 @@ public static class ObjFile
     public static Mesh Read(Stream stream, ModelUnit unit, out MeshReport report)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        long size = stream.CanSeek ? stream.Length - stream.Position : 0;
+        Vector3[] positions;
+        int[] triangles;
+        if (size <= 0 || size > Array.MaxLength)
+        {
+            ReadLines(stream, out positions, out triangles);
+        }
+        else
+        {
+            // Held whole so that its lines can be read on several cores; a file in any but the
+            // plain form is read again in one pass, which words the messages.
+            byte[] whole = ArrayPool<byte>.Shared.Rent((int)size);
+            try
+            {
+                int length = stream.ReadAtLeast(whole.AsSpan(0, (int)size), (int)size, throwOnEndOfStream: false);
+                if (!ObjFaces.TryRead(whole, length, out positions, out triangles))
+                    ReadLines(new MemoryStream(whole, 0, length, writable: false), out positions, out triangles);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(whole);
+            }
+        }
+        HandedConversion.ToScene(positions, triangles);
+        return MeshRepair.Finish("OBJ", PositionWeld.Weld(positions, triangles), triangles, unit, out report, distinct: true);
+    }
+
+    /// <summary>The file's positions in file order and its faces cut into fans (indices from 0), read line by line.</summary>
+    /// <exception cref="InvalidDataException">Empty, a line that does not read (the message gives the line), or no faces.</exception>
+    internal static void ReadLines(Stream stream, out Vector3[] positions, out int[] triangles)
+    {
         var lines = new TextLines(stream, default, joinContinuations: true);
-        var positions = new List<Vector3>();
-        var triangles = new List<int>();
+        var read = new List<Vector3>();
+        var indices = new List<int>();
         var corners = new List<int>();
         bool any = false;
         while (lines.Next(out ReadOnlySpan<byte> line))
@@ -68,34 +100,32 @@ public static class ObjFile
                     p[c] = value;
                 }
                 // A weight or a colour may follow; neither changes the shape.
-                positions.Add(p);
+                read.Add(p);
             }
             else if (word.SequenceEqual("f"u8))
             {
                 corners.Clear();
                 while (TextLines.NextWord(ref rest, out ReadOnlySpan<byte> corner))
-                    corners.Add(Corner(corner, positions.Count, at));
+                    corners.Add(Corner(corner, read.Count, at));
                 if (corners.Count < 3)
                     throw new InvalidDataException($"Line {at}: a face has {corners.Count} {(corners.Count == 1 ? "corner" : "corners")}; it needs at least 3.");
                 for (int k = 1; k + 1 < corners.Count; k++)
                 {
-                    triangles.Add(corners[0]);
-                    triangles.Add(corners[k]);
-                    triangles.Add(corners[k + 1]);
+                    indices.Add(corners[0]);
+                    indices.Add(corners[k]);
+                    indices.Add(corners[k + 1]);
                 }
-                if (triangles.Count > int.MaxValue / 2)
+                if (indices.Count > int.MaxValue / 2)
                     throw new InvalidDataException($"Line {at}: too many triangles.");
             }
         }
         if (!any)
             throw new InvalidDataException("The file is empty.");
-        if (triangles.Count == 0)
+        if (indices.Count == 0)
             throw new InvalidDataException("The OBJ holds no faces.");
 
-        Vector3[] read = positions.ToArray();
-        int[] t = triangles.ToArray();
-        HandedConversion.ToScene(read, t);
-        return MeshRepair.Finish("OBJ", PositionWeld.Weld(read, t), t, unit, out report, distinct: true);
+        positions = read.ToArray();
+        triangles = indices.ToArray();
     }
 
     // The vertex index of a face corner "v", "v/vt", "v//vn" or "v/vt/vn", from 0.
