@@ -107,30 +107,8 @@ internal static class ObjFaces
             return length;
         // A line starts after LF, or after a CR without an LF behind it.
         if (at > 0 && bytes[at - 1] != (byte)'\n' && !(bytes[at - 1] == (byte)'\r' && bytes[at] != (byte)'\n'))
-            NextLine(bytes, length, ref at, out _, out _);
+            TextLines.LineIn(bytes, length, ref at, out _, out _);
         return at;
-    }
-
-    // The line starting at `at` (without its break), and `at` moved past its break; false at the end.
-    private static bool NextLine(byte[] bytes, int length, ref int at, out int from, out int to)
-    {
-        from = at;
-        if (at >= length)
-        {
-            to = at;
-            return false;
-        }
-        int found = bytes.AsSpan(at, length - at).IndexOfAny((byte)'\n', (byte)'\r');
-        if (found < 0)
-        {
-            to = at = length;
-            return true;
-        }
-        to = at + found;
-        at = to + 1;
-        if (bytes[to] == (byte)'\r' && at < length && bytes[at] == (byte)'\n')
-            at++;
-        return true;
     }
 
     // The line before any comment; false for a line too long or continued in the next.
@@ -154,7 +132,7 @@ internal static class ObjFaces
         count = 0;
         int vertices = 0;
         int at = start;
-        while (NextLine(bytes, end, ref at, out int from, out int to))
+        while (TextLines.LineIn(bytes, end, ref at, out int from, out int to))
         {
             if (!Uncommented(bytes, from, to, out ReadOnlySpan<byte> rest))
                 return false;
@@ -184,7 +162,7 @@ internal static class ObjFaces
         int n = used;
         bool plain = true;
         int at = start;
-        while (NextLine(bytes, end, ref at, out int from, out int to))
+        while (TextLines.LineIn(bytes, end, ref at, out int from, out int to))
         {
             if (!Uncommented(bytes, from, to, out ReadOnlySpan<byte> rest))
             {

@@ -69,6 +69,33 @@ public sealed class TextLines
         return true;
     }
 
+    /// <summary>
+    /// The line of <paramref name="bytes"/> (up to <paramref name="length"/>) starting at
+    /// <paramref name="at"/>, from <paramref name="from"/> to <paramref name="to"/> without its
+    /// break (LF, CR LF or CR), and <paramref name="at"/> moved past the break; false at the end.
+    /// For readers that cut a file held whole into stretches.
+    /// </summary>
+    internal static bool LineIn(byte[] bytes, int length, ref int at, out int from, out int to)
+    {
+        from = at;
+        if (at >= length)
+        {
+            to = at;
+            return false;
+        }
+        int found = bytes.AsSpan(at, length - at).IndexOfAny((byte)'\n', (byte)'\r');
+        if (found < 0)
+        {
+            to = at = length;
+            return true;
+        }
+        to = at + found;
+        at = to + 1;
+        if (bytes[to] == (byte)'\r' && at < length && bytes[at] == (byte)'\n')
+            at++;
+        return true;
+    }
+
     /// <summary>Takes the next word (bytes between spaces or tabs) from the front of <paramref name="rest"/>; false when none is left.</summary>
     public static bool NextWord(ref ReadOnlySpan<byte> rest, out ReadOnlySpan<byte> word)
     {

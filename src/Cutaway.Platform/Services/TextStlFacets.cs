@@ -38,7 +38,7 @@ internal static class TextStlFacets
         // The solid's line, and the blank lines before it.
         while (true)
         {
-            if (!NextLine(bytes, length, ref at, out int from, out int to) || to - from > LongLine)
+            if (!TextLines.LineIn(bytes, length, ref at, out int from, out int to) || to - from > LongLine)
                 return false;
             ReadOnlySpan<byte> rest = bytes.AsSpan(from, to - from);
             if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word))
@@ -97,40 +97,18 @@ internal static class TextStlFacets
         // A line starts after LF, or after a CR without an LF behind it.
         if (at > 0 && bytes[at - 1] != (byte)'\n' && !(bytes[at - 1] == (byte)'\r' && bytes[at] != (byte)'\n'))
         {
-            NextLine(bytes, length, ref at, out _, out _);
+            TextLines.LineIn(bytes, length, ref at, out _, out _);
         }
         int stop = (int)Math.Min(length, (long)from + CutSearch);
         while (at < stop)
         {
             int start = at;
-            NextLine(bytes, length, ref at, out int lineFrom, out int lineTo);
+            TextLines.LineIn(bytes, length, ref at, out int lineFrom, out int lineTo);
             ReadOnlySpan<byte> rest = bytes.AsSpan(lineFrom, lineTo - lineFrom);
             if (TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word) && Ascii.EqualsIgnoreCase(word, "facet"u8))
                 return start;
         }
         return at >= length ? length : -1;
-    }
-
-    // The line starting at `at` (without its break), and `at` moved past its break; false at the end.
-    private static bool NextLine(byte[] bytes, int length, ref int at, out int from, out int to)
-    {
-        from = at;
-        if (at >= length)
-        {
-            to = at;
-            return false;
-        }
-        int found = bytes.AsSpan(at, length - at).IndexOfAny((byte)'\n', (byte)'\r');
-        if (found < 0)
-        {
-            to = at = length;
-            return true;
-        }
-        to = at + found;
-        at = to + 1;
-        if (bytes[to] == (byte)'\r' && at < length && bytes[at] == (byte)'\n')
-            at++;
-        return true;
     }
 
     // One stretch: whole facets of three corners; the one at the end of the file ends with the
@@ -145,7 +123,7 @@ internal static class TextStlFacets
         // 0: between facets, 1: after "facet", 2: in the loop, 3: after "endloop", 4: after "endsolid".
         int state = 0, inLoop = 0;
         int at = start;
-        while (NextLine(bytes, end, ref at, out int from, out int to))
+        while (TextLines.LineIn(bytes, end, ref at, out int from, out int to))
         {
             if (to - from > LongLine)
                 return false;
