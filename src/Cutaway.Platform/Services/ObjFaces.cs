@@ -247,27 +247,5 @@ internal static class ObjFaces
 
     // Three coordinates as the one-pass reader reads them; words after them are not read.
     private static bool Vertex(ReadOnlySpan<byte> rest, out Vector3 p)
-    {
-        p = default;
-        for (int c = 0; c < 3; c++)
-        {
-            int i = 0;
-            while (i < rest.Length && IsSpace(rest[i]))
-                i++;
-            float value;
-            if (DecimalFloat.TryStart(rest[i..], out value, out int used) && (i + used == rest.Length || IsSpace(rest[i + used])))
-            {
-                rest = rest[(i + used)..];
-            }
-            else
-            {
-                if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word) || !DecimalFloat.TryParse(word, out value) || !float.IsFinite(value))
-                    return false;
-            }
-            p[c] = value;
-        }
-        return true;
-    }
-
-    private static bool IsSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\f' or (byte)'\v';
+        => TextLines.Coordinates(ref rest, out p);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Cutaway.Platform.Services;
@@ -66,6 +67,34 @@ public sealed class TextLines
                 break;
         }
         line = joined.AsSpan(0, length);
+        return true;
+    }
+
+    /// <summary>
+    /// Three coordinates at the start of <paramref name="rest"/> as <see cref="NextNumber"/> reads
+    /// them, without a message: false for a missing, malformed or infinite one; <paramref name="rest"/>
+    /// is left after them. For readers that read a file held whole on several cores.
+    /// </summary>
+    internal static bool Coordinates(ref ReadOnlySpan<byte> rest, out Vector3 p)
+    {
+        p = default;
+        for (int c = 0; c < 3; c++)
+        {
+            int i = 0;
+            while (i < rest.Length && IsSpace(rest[i]))
+                i++;
+            float value;
+            if (DecimalFloat.TryStart(rest[i..], out value, out int used) && (i + used == rest.Length || IsSpace(rest[i + used])))
+            {
+                rest = rest[(i + used)..];
+            }
+            else
+            {
+                if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word) || !DecimalFloat.TryParse(word, out value) || !float.IsFinite(value))
+                    return false;
+            }
+            p[c] = value;
+        }
         return true;
     }
 

@@ -173,29 +173,11 @@ internal static class TextStlFacets
     // Three coordinates and nothing after them, read as the one-pass reader reads them.
     private static bool Vertex(ReadOnlySpan<byte> rest, out Vector3 p)
     {
-        p = default;
-        for (int c = 0; c < 3; c++)
-        {
-            int i = 0;
-            while (i < rest.Length && IsSpace(rest[i]))
-                i++;
-            float value;
-            if (DecimalFloat.TryStart(rest[i..], out value, out int used) && (i + used == rest.Length || IsSpace(rest[i + used])))
-            {
-                rest = rest[(i + used)..];
-            }
-            else
-            {
-                if (!TextLines.NextWord(ref rest, out ReadOnlySpan<byte> word) || !DecimalFloat.TryParse(word, out value) || !float.IsFinite(value))
-                    return false;
-            }
-            p[c] = value;
-        }
+        if (!TextLines.Coordinates(ref rest, out p))
+            return false;
         if (TextLines.NextWord(ref rest, out _))
             return false;
         p += Vector3.Zero;
         return true;
     }
-
-    private static bool IsSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\f' or (byte)'\v';
 }
