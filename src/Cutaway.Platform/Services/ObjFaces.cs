@@ -43,7 +43,7 @@ internal static class ObjFaces
         cuts[stretches] = length;
         long size = (long)(length - at) / stretches;
         for (int s = 1; s < stretches; s++)
-            cuts[s] = Math.Max(LineAfter(bytes, length, (int)(at + s * size)), cuts[s - 1]);
+            cuts[s] = Math.Max(TextLines.LineStartAt(bytes, length, (int)(at + s * size)), cuts[s - 1]);
 
         var vertexCounts = new int[stretches];
         bool plain = true;
@@ -97,18 +97,6 @@ internal static class ObjFaces
                     ArrayPool<int>.Shared.Return(part);
             }
         }
-    }
-
-    // The start of the first line at or after `from`, or the end.
-    private static int LineAfter(byte[] bytes, int length, int from)
-    {
-        int at = from;
-        if (at >= length)
-            return length;
-        // A line starts after LF, or after a CR without an LF behind it.
-        if (at > 0 && bytes[at - 1] != (byte)'\n' && !(bytes[at - 1] == (byte)'\r' && bytes[at] != (byte)'\n'))
-            TextLines.LineIn(bytes, length, ref at, out _, out _);
-        return at;
     }
 
     // The line before any comment; false for a line too long or continued in the next.

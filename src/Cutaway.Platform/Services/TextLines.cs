@@ -98,6 +98,18 @@ public sealed class TextLines
         return true;
     }
 
+    /// <summary>The start of the first line of <paramref name="bytes"/> at or after <paramref name="from"/>, or <paramref name="length"/>.</summary>
+    internal static int LineStartAt(byte[] bytes, int length, int from)
+    {
+        int at = from;
+        if (at >= length)
+            return length;
+        // A line starts after LF, or after a CR without an LF behind it.
+        if (at > 0 && bytes[at - 1] != (byte)'\n' && !(bytes[at - 1] == (byte)'\r' && bytes[at] != (byte)'\n'))
+            LineIn(bytes, length, ref at, out _, out _);
+        return at;
+    }
+
     /// <summary>
     /// The line of <paramref name="bytes"/> (up to <paramref name="length"/>) starting at
     /// <paramref name="at"/>, from <paramref name="from"/> to <paramref name="to"/> without its

@@ -91,14 +91,7 @@ internal static class TextStlFacets
     // none follows, or −1 when none is found near.
     private static int FacetAfter(byte[] bytes, int length, int from)
     {
-        int at = from;
-        if (at >= length)
-            return length;
-        // A line starts after LF, or after a CR without an LF behind it.
-        if (at > 0 && bytes[at - 1] != (byte)'\n' && !(bytes[at - 1] == (byte)'\r' && bytes[at] != (byte)'\n'))
-        {
-            TextLines.LineIn(bytes, length, ref at, out _, out _);
-        }
+        int at = TextLines.LineStartAt(bytes, length, from);
         int stop = (int)Math.Min(length, (long)from + CutSearch);
         while (at < stop)
         {
