@@ -110,14 +110,7 @@ public class ObjFacesTest
     // Read as the application reads it (whole, in stretches) and from a stream without a length (in one pass).
     private static void AssertReadsAsInOnePass(byte[] file)
     {
-        string? failed = null, expectedFailure = null;
-        Mesh? fast = null, onePass = null;
-        MeshReport? report = null, expected = null;
-        try { fast = ObjFile.Read(new MemoryStream(file), ModelUnit.Millimetre, out report); }
-        catch (InvalidDataException e) { failed = e.Message; }
-        try { onePass = ObjFile.Read(new UnseekableStream(file), ModelUnit.Millimetre, out expected); }
-        catch (InvalidDataException e) { expectedFailure = e.Message; }
-        Assert.Equal(expectedFailure, failed);
+        (Mesh? fast, MeshReport? report, Mesh? onePass, MeshReport? expected) = WholeAndOnePass.Read(file, ObjFile.Read);
         if (onePass == null)
             return;
         Assert.Equal(expected, report);
@@ -166,13 +159,4 @@ public class ObjFacesTest
     }
 
     private static int[] Bits(Vector3[] v) => MemoryMarshal.Cast<Vector3, int>(v).ToArray();
-
-    private sealed class UnseekableStream(byte[] bytes) : MemoryStream(bytes)
-    {
-        public override bool CanSeek => false;
-
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position { get => base.Position; set => throw new NotSupportedException(); }
-    }
 }

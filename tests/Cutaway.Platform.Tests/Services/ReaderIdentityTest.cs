@@ -65,7 +65,7 @@ public class ReaderIdentityTest
     public void Binary_stl_from_a_stream_without_a_length_reads_alike(string shape, ModelUnit unit)
     {
         byte[] file = BinaryStl(Shapes[shape]());
-        Mesh fast = StlFile.Read(new UnseekableStream(file), unit, out MeshReport report);
+        Mesh fast = StlFile.Read(new WholeAndOnePass.UnseekableStream(file), unit, out MeshReport report);
         Mesh reference = ReferenceReaders.BinaryStl(file, unit, out MeshReport expected);
         AssertSame(reference, expected, fast, report);
     }
@@ -141,14 +141,7 @@ public class ReaderIdentityTest
         };
         byte[] file = Encoding.ASCII.GetBytes(text);
         Assert.False(TextStlFacets.TryRead(file, file.Length, int.MaxValue, out _, out _));
-        string? failed = null, expectedFailure = null;
-        Mesh? fast = null, onePass = null;
-        MeshReport? report = null, expected = null;
-        try { fast = StlFile.Read(new MemoryStream(file), ModelUnit.Millimetre, out report); }
-        catch (InvalidDataException e) { failed = e.Message; }
-        try { onePass = StlFile.Read(new UnseekableStream(file), ModelUnit.Millimetre, out expected); }
-        catch (InvalidDataException e) { expectedFailure = e.Message; }
-        Assert.Equal(expectedFailure, failed);
+        (Mesh? fast, MeshReport? report, Mesh? onePass, MeshReport? expected) = WholeAndOnePass.Read(file, StlFile.Read);
         if (onePass != null)
             AssertSame(onePass, expected!, fast!, report!);
     }
@@ -508,14 +501,5 @@ public class ReaderIdentityTest
             text.Append($"f {Index(a)} {Index(b)}/1 {Index(c)}//2\n");
         }
         return Encoding.ASCII.GetBytes(text.ToString());
-    }
-
-    private sealed class UnseekableStream(byte[] bytes) : MemoryStream(bytes)
-    {
-        public override bool CanSeek => false;
-
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position { get => base.Position; set => throw new NotSupportedException(); }
     }
 }
