@@ -47,27 +47,13 @@ public static class MeshChunker
         for (int t = 0; t < tris.Length; t += 3)
         {
             if (t == splitIndex && indexCount > 0)
-            {
-                chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount, firstTriangle));
-                for (int i = 0; i < chunkVertices; i++)
-                    remap[touched[i]] = -1;
-                chunkVertices = 0;
-                indexCount = 0;
-                firstTriangle = t / 3;
-            }
+                StartChunk(t);
             int fresh = 0;
             if (remap[tris[t]] < 0) fresh++;
             if (remap[tris[t + 1]] < 0 && tris[t + 1] != tris[t]) fresh++;
             if (remap[tris[t + 2]] < 0 && tris[t + 2] != tris[t] && tris[t + 2] != tris[t + 1]) fresh++;
             if (chunkVertices + fresh > maxVertices)
-            {
-                chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount, firstTriangle));
-                for (int i = 0; i < chunkVertices; i++)
-                    remap[touched[i]] = -1;
-                chunkVertices = 0;
-                indexCount = 0;
-                firstTriangle = t / 3;
-            }
+                StartChunk(t);
             if (indexCount + 3 > indices.Length)
                 Array.Resize(ref indices, indices.Length * 2);
             int a = Map(tris[t], remap, touched, ref chunkVertices);
@@ -79,6 +65,17 @@ public static class MeshChunker
         }
         chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount, firstTriangle));
         return chunks;
+
+        // Closes the chunk so far and starts the next at the triangle of first index t.
+        void StartChunk(int t)
+        {
+            chunks.Add(Emit(positions, normals, touched, chunkVertices, indices, indexCount, firstTriangle));
+            for (int i = 0; i < chunkVertices; i++)
+                remap[touched[i]] = -1;
+            chunkVertices = 0;
+            indexCount = 0;
+            firstTriangle = t / 3;
+        }
     }
 
     private static int Map(int v, int[] remap, int[] touched, ref int count)

@@ -106,8 +106,7 @@ internal static class ObjFaces
         rest = default;
         if (line.Length > LongLine)
             return false;
-        ReadOnlySpan<byte> end = line.TrimEnd(" \t"u8);
-        if (end.Length > 0 && end[^1] == (byte)'\\')
+        if (TextLines.EndsWithBackslash(line))
             return false;
         int comment = line.IndexOf((byte)'#');
         rest = comment >= 0 ? line[..comment] : line;
@@ -182,7 +181,7 @@ internal static class ObjFaces
                     if (corners >= 2)
                     {
                         if (n + 3 > t.Length)
-                            Grow(ref t, n);
+                            PooledArray.Grow(ref t, n);
                         t[n] = a;
                         t[n + 1] = b;
                         t[n + 2] = c;
@@ -205,14 +204,6 @@ internal static class ObjFaces
         triangles = t;
         used = n;
         return plain && vertices == last;
-    }
-
-    private static void Grow(ref int[] triangles, int used)
-    {
-        int[] larger = ArrayPool<int>.Shared.Rent((int)Math.Min(2L * triangles.Length, Array.MaxLength));
-        triangles.AsSpan(0, used).CopyTo(larger);
-        ArrayPool<int>.Shared.Return(triangles);
-        triangles = larger;
     }
 
     // A corner "v", "v/vt", "v//vn" or "v/vt/vn" whose vertex index the one-pass reader takes, from 0.

@@ -195,7 +195,8 @@ public sealed class TextLines
 
     private static bool IsSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\f' or (byte)'\v';
 
-    private static bool EndsWithBackslash(ReadOnlySpan<byte> line)
+    /// <summary>Whether the line, spaces and tabs at its end aside, ends in a backslash: it continues in the next.</summary>
+    internal static bool EndsWithBackslash(ReadOnlySpan<byte> line)
     {
         line = line.TrimEnd(" \t"u8);
         return line.Length > 0 && line[^1] == (byte)'\\';

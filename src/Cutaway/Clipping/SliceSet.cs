@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using Cutaway.Platform.Maths;
+using Cutaway.Platform.Services;
 
 namespace Cutaway.Clipping;
 
@@ -121,7 +122,7 @@ internal sealed class SliceSet : IDisposable
                     continue;
                 int s1 = finder.FirstAtLeast(hi) - 1;  // last slice with z < hi
                 if (n + 3 > list.Length)
-                    list = Grown(list, n);
+                    PooledArray.Grow(ref list, n);
                 list[n] = i;
                 list[n + 1] = s0;
                 list[n + 2] = s1;
@@ -160,15 +161,6 @@ internal sealed class SliceSet : IDisposable
             ArrayPool<int>.Shared.Return(list);
         });
         return new SliceSet(source, verts, normals, tris, rz, start, bucket);
-    }
-
-    /// <summary>A rented array twice the size of <paramref name="list"/> with its first <paramref name="used"/> items; the old one goes back.</summary>
-    private static int[] Grown(int[] list, int used)
-    {
-        int[] grown = ArrayPool<int>.Shared.Rent(2 * list.Length);
-        list.AsSpan(0, used).CopyTo(grown);
-        ArrayPool<int>.Shared.Return(list);
-        return grown;
     }
 
     /// <summary>Gives the rounded heights and the buckets back to the shared pool; the set must not be used after.</summary>

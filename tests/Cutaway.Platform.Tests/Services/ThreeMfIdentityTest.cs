@@ -200,6 +200,20 @@ public class ThreeMfIdentityTest
             };
             triangles.Append(triangleEdit(text, t++)).Append(t % 7 == 0 ? "\r\n\t" : "\n");
         }
+        QuadTorus(around, tube, p => vertices.Append(Vertex(p)).Append('\n'), Triangle);
+        string resources = $"<object id=\"1\" type=\"model\">{before}<mesh><vertices>\n{vertices}</vertices><triangles>\n{triangles}</triangles></mesh></object>"
+            + "<object id=\"2\" type=\"model\"><mesh><vertices><vertex x=\"0\" y=\"0\" z=\"0\"/><vertex x=\"1\" y=\"0\" z=\"0\"/><vertex x=\"0\" y=\"1\" z=\"0\"/>"
+            + "<vertex x=\"0\" y=\"0\" z=\"1\"/></vertices><triangles><triangle v1=\"0\" v2=\"2\" v3=\"1\"/><triangle v1=\"0\" v2=\"1\" v3=\"3\"/>"
+            + "<triangle v1=\"0\" v2=\"3\" v3=\"2\"/><triangle v1=\"1\" v2=\"2\" v3=\"3\"/></triangles></mesh>" + after + "</object>";
+        string model = "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<model unit=\"millimeter\" xmlns=\"http://schemas.microsoft.com/3dmanufacturing/core/2015/02\">\n"
+            + $"<resources>{resources}</resources>\n<build><item objectid=\"1\"/><item objectid=\"2\" transform=\"1 0 0 0 1 0 0 0 1 9 0 0\"/></build>\n</model>\n";
+        return CubeFiles.ThreeMf("", "", model: model[..(int)(model.Length * cut)]);
+    }
+
+    // A torus of quads, each with corners of its own: four vertices, then its two triangles.
+    private static void QuadTorus(int around, int tube, Action<Vector3> vertex, Action<int, int, int> triangle)
+    {
+        int n = 0;
         for (int i = 0; i < around; i++)
         {
             for (int j = 0; j < tube; j++)
@@ -209,19 +223,13 @@ public class ThreeMfIdentityTest
                 {
                     float u = MathF.Tau * ((i + di) % around) / around, v = MathF.Tau * ((j + dj) % tube) / tube;
                     float r = 3f + MathF.Cos(v);
-                    vertices.Append(Vertex(new Vector3(r * MathF.Cos(u), MathF.Sin(v), r * MathF.Sin(u)))).Append('\n');
+                    vertex(new Vector3(r * MathF.Cos(u), MathF.Sin(v), r * MathF.Sin(u)));
+                    n++;
                 }
-                Triangle(first, first + 1, first + 2);
-                Triangle(first, first + 2, first + 3);
+                triangle(first, first + 1, first + 2);
+                triangle(first, first + 2, first + 3);
             }
         }
-        string resources = $"<object id=\"1\" type=\"model\">{before}<mesh><vertices>\n{vertices}</vertices><triangles>\n{triangles}</triangles></mesh></object>"
-            + "<object id=\"2\" type=\"model\"><mesh><vertices><vertex x=\"0\" y=\"0\" z=\"0\"/><vertex x=\"1\" y=\"0\" z=\"0\"/><vertex x=\"0\" y=\"1\" z=\"0\"/>"
-            + "<vertex x=\"0\" y=\"0\" z=\"1\"/></vertices><triangles><triangle v1=\"0\" v2=\"2\" v3=\"1\"/><triangle v1=\"0\" v2=\"1\" v3=\"3\"/>"
-            + "<triangle v1=\"0\" v2=\"3\" v3=\"2\"/><triangle v1=\"1\" v2=\"2\" v3=\"3\"/></triangles></mesh>" + after + "</object>";
-        string model = "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<model unit=\"millimeter\" xmlns=\"http://schemas.microsoft.com/3dmanufacturing/core/2015/02\">\n"
-            + $"<resources>{resources}</resources>\n<build><item objectid=\"1\"/><item objectid=\"2\" transform=\"1 0 0 0 1 0 0 0 1 9 0 0\"/></build>\n</model>\n";
-        return CubeFiles.ThreeMf("", "", model: model[..(int)(model.Length * cut)]);
     }
 
     // A torus of quads, each of its own corners, its elements written by the forms above and
@@ -246,21 +254,7 @@ public class ThreeMfIdentityTest
             string text = t % 2 == 0 ? $"<triangle v1=\"{a}\" v2=\"{b}\" v3=\"{c}\"/>" : $"<triangle p1=\"0\" v3=\"{c}\" v1=\"{a}\"  v2=\"{b}\" />";
             triangles.Append(triangleEdit(text, t++)).Append('\n');
         }
-        for (int i = 0; i < around; i++)
-        {
-            for (int j = 0; j < tube; j++)
-            {
-                int first = n;
-                foreach ((int di, int dj) in new[] { (0, 0), (1, 0), (1, 1), (0, 1) })
-                {
-                    float u = MathF.Tau * ((i + di) % around) / around, v = MathF.Tau * ((j + dj) % tube) / tube;
-                    float r = 3f + MathF.Cos(v);
-                    vertices.Append(Vertex(new Vector3(r * MathF.Cos(u), MathF.Sin(v), r * MathF.Sin(u)))).Append('\n');
-                }
-                Triangle(first, first + 1, first + 2);
-                Triangle(first, first + 2, first + 3);
-            }
-        }
+        QuadTorus(around, tube, p => vertices.Append(Vertex(p)).Append('\n'), Triangle);
         return CubeFiles.ThreeMf($"<object id=\"1\" type=\"model\"><mesh><vertices>\n{vertices}</vertices><triangles>\n{triangles}</triangles></mesh></object>",
             "<item objectid=\"1\"/>", unit);
     }
